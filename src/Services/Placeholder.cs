@@ -1,0 +1,1 @@
+namespace Services; internal static class Placeholder {}

@@ -1,0 +1,1 @@
+namespace SnowPlough; internal static class Placeholder {}
