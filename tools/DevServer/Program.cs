@@ -69,7 +69,7 @@ internal static class Program
         {
             host = await DevServerHost.StartAsync(url, options, handleConsoleSignals: true);
         }
-        catch (Exception e) when (e is ArgumentException or IOException)
+        catch (Exception e) when (e is ArgumentException or IOException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine($"DevServer: {e.Message}");
             return 1;

@@ -1,5 +1,6 @@
 using System.Net;
 using System.Text;
+using System.Text.Json;
 using DevServer.Data;
 using DevServer.Faults;
 
@@ -38,7 +39,7 @@ public static class DashboardPage
         AdRequests(html, store.AdRequests);
         Hits(html, "Ad impressions", store.Impressions);
         Hits(html, "Ad clicks", store.Clicks);
-        Faults(html, faults.Plans);
+        Faults(html, faults.Plans, faults.Injected);
 
         html.Append("<p>JSON: <a href=\"/dashboard/uploads.json\">uploads</a>, <a href=\"/dashboard/trackers.json\">trackers</a>, "
                     + "<a href=\"/dashboard/ad-requests.json\">ad requests</a>, <a href=\"/dashboard/faults\">faults</a>, "
@@ -50,7 +51,7 @@ public static class DashboardPage
     private static void EventsPerName(StringBuilder html, ReceivedStore store, int uploadCount)
     {
         var counts = store.EventCounts();
-        html.Append($"<h2>Events received per name ({uploadCount} uploads)</h2>");
+        html.Append($"<h2>Events received per name</h2><p>Uploads received: {uploadCount}.</p>");
         if (counts.Count == 0)
         {
             html.Append("<p>None yet.</p>");
@@ -114,9 +115,16 @@ public static class DashboardPage
         html.Append("</table>");
     }
 
-    private static void Faults(StringBuilder html, IReadOnlyList<FaultPlan> plans)
+    private static void Faults(StringBuilder html, IReadOnlyList<FaultPlan> plans, IReadOnlyList<InjectedFault> injected)
     {
         html.Append("<h2>Faults in force</h2>");
+        if (injected.Count > 0)
+        {
+            var met = injected
+                .GroupBy(f => (Endpoint: Name(f.Endpoint), Kind: f.Kind == FaultKind.None ? "delay" : f.Kind.ToString().ToLowerInvariant()))
+                .Select(g => $"{g.Key.Endpoint} {g.Key.Kind} × {g.Count()}");
+            html.Append($"<p>Met so far: {E(string.Join(", ", met))}.</p>");
+        }
         if (plans.Count == 0)
         {
             html.Append("<p>None.</p>");
@@ -126,10 +134,12 @@ public static class DashboardPage
         foreach (FaultPlan p in plans)
         {
             string delay = p.DelaySeconds > 0 ? $"{p.DelaySeconds} s × {(p.DelayCount?.ToString() ?? "all")}" : "";
-            html.Append($"<tr><td>{p.Endpoint}</td><td>{p.ErrorCount} ({p.ErrorStatus})</td><td>{p.DropCount}</td><td>{E(delay)}</td><td>{p.ReplyCount}</td></tr>");
+            html.Append($"<tr><td>{Name(p.Endpoint)}</td><td>{p.ErrorCount} ({p.ErrorStatus})</td><td>{p.DropCount}</td><td>{E(delay)}</td><td>{p.ReplyCount}</td></tr>");
         }
         html.Append("</table>");
     }
+
+    private static string Name(DevEndpoint endpoint) => JsonNamingPolicy.CamelCase.ConvertName(endpoint.ToString());
 
     private static string E(string? text) => WebUtility.HtmlEncode(text ?? "");
 }

@@ -92,7 +92,7 @@ public sealed class FaultControl
             else plans[endpoint] = plan;
 
             if (action.Kind != FaultKind.None || delay > TimeSpan.Zero)
-                injected.Add(new InjectedFault(endpoint, action.Kind, delay, action.Status, DateTimeOffset.UtcNow));
+                injected.Add(new InjectedFault(endpoint, action.Kind, delay.TotalSeconds, action.Status, DateTimeOffset.UtcNow));
             return action;
         }
     }
