@@ -1,0 +1,62 @@
+namespace Engine;
+
+/// <summary>
+/// Scenes by build index and name. A scene is built by code: its builder creates the scene's objects,
+/// which all get Awake/OnEnable once the whole scene exists. Loading replaces every loaded scene at
+/// the end of the frame, except objects marked to survive scene loads.
+/// </summary>
+public static class SceneManager
+{
+    private static readonly SortedDictionary<int, (string Name, Action Build)> registry = new();
+
+    /// <summary>Raised after a scene was built and its objects woke up.</summary>
+    public static event Action<Scene>? sceneLoaded;
+
+    public static int sceneCountInBuildSettings => registry.Count;
+
+    public static void Register(int buildIndex, string name, Action build)
+    {
+        ArgumentNullException.ThrowIfNull(build);
+        registry[buildIndex] = (name, build);
+    }
+
+    public static void ClearRegistry() => registry.Clear();
+
+    public static Scene GetActiveScene() => Runtime.Current.ActiveScene;
+
+    public static void LoadScene(int buildIndex)
+    {
+        if (!registry.ContainsKey(buildIndex))
+        {
+            Debug.LogError($"Scene with build index {buildIndex} is not registered");
+            return;
+        }
+        Runtime.Current.RequestSceneLoad(buildIndex);
+    }
+
+    public static void LoadScene(string name)
+    {
+        foreach (var (index, entry) in registry)
+            if (entry.Name == name)
+            {
+                Runtime.Current.RequestSceneLoad(index);
+                return;
+            }
+        Debug.LogError($"Scene '{name}' is not registered");
+    }
+
+    internal static bool TryGet(int buildIndex, out string name, out Action build)
+    {
+        if (registry.TryGetValue(buildIndex, out var e))
+        {
+            name = e.Name;
+            build = e.Build;
+            return true;
+        }
+        name = "";
+        build = () => { };
+        return false;
+    }
+
+    internal static void RaiseLoaded(Scene scene) => sceneLoaded?.Invoke(scene);
+}

@@ -1,0 +1,25 @@
+namespace SnowPlough.Game.Field;
+
+/// <summary>The per-frame choices of a circle clipper: how wide it carves and where.</summary>
+public static class CircleClipRules
+{
+    /// <summary>Width of the circle that clears the customers' spots while a level loads.</summary>
+    public const float SpotClearingDiameter = 1.8f;
+
+    /// <summary>The truck's <c>rubberRadius</c> is the full width of the carved circle.</summary>
+    public static float ChooseDiameter(bool startClipper, bool runTimeClipperLoad, float rubberRadius) =>
+        !startClipper && runTimeClipperLoad ? SpotClearingDiameter : rubberRadius;
+
+    /// <summary>
+    /// Touched and not a replay clipper: the clip point. Untouched in play mode: nothing. In loading
+    /// mode the level clipper carves at its clip point and a replay clipper where it stands.
+    /// </summary>
+    public static CarvePlace ChoosePlace(bool touchEnabled, int touchCount, bool startClipper, bool clipNavmesh)
+    {
+        if (touchEnabled && touchCount >= 1 && !startClipper)
+            return CarvePlace.ClipPoint;
+        if (clipNavmesh)
+            return CarvePlace.Nothing;
+        return startClipper ? CarvePlace.OwnPosition : CarvePlace.ClipPoint;
+    }
+}

@@ -1,0 +1,39 @@
+namespace SnowPlough.Game.Field;
+
+/// <summary>
+/// The process-wide clip registry: every clip goes to every registered field, in registration order,
+/// and each field decides for itself whether the clip concerns it. It is a plain object, not a scene
+/// object, so it and its mode flag outlive scene loads; the level flow empties it before it destroys
+/// the fields.
+/// </summary>
+public sealed class DestructibleTerrainManager
+{
+    private static DestructibleTerrainManager? instance;
+
+    public static DestructibleTerrainManager Instance => instance ??= new DestructibleTerrainManager();
+
+    public readonly List<IDestructible> subjectList = new();
+
+    /// <summary>Set = play mode (only nearby fields, only while touched); clear = loading mode.</summary>
+    public bool clipNavmesh;
+
+    /// <summary>Clips handed out since the process started (for the run report).</summary>
+    public long ClipCount { get; private set; }
+
+    // Tests build their own registries; the game only ever uses Instance.
+    internal DestructibleTerrainManager()
+    {
+    }
+
+    public void AddSubject(IDestructible subject) => subjectList.Add(subject);
+
+    public void RemoveAllSubjects() => subjectList.Clear();
+
+    public void Clip(IClip clipper, ClipType type)
+    {
+        ClipCount++;
+        // Indexed, not foreach: a field made during a clip must not break the walk.
+        for (int i = 0; i < subjectList.Count; i++)
+            subjectList[i].ExecuteClip(clipper, type);
+    }
+}

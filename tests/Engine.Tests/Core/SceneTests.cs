@@ -1,0 +1,56 @@
+namespace Engine.Tests.Core;
+
+public class SceneTests : EngineTest
+{
+    public SceneTests()
+    {
+        SceneManager.ClearRegistry();
+        SceneManager.Register(0, "Boot", () =>
+        {
+            var keeper = new GameObject("keeper");
+            keeper.AddComponent<Keeper>();
+        });
+        SceneManager.Register(1, "Game", () => new GameObject("level").AddComponent<InstantiateTests.Sample>());
+    }
+
+    public class Keeper : Behaviour
+    {
+        public static int awakes;
+
+        protected override void Awake()
+        {
+            awakes++;
+            DontDestroyOnLoad(this);
+        }
+    }
+
+    [Fact]
+    public void LoadScene_ReplacesTheSceneAtTheEndOfTheFrame_KeepingSurvivors()
+    {
+        Keeper.awakes = 0;
+        Runtime.LoadSceneNow(0);
+        var plain = new GameObject("plain");
+        Assert.Equal("Boot", SceneManager.GetActiveScene().name);
+
+        SceneManager.LoadScene("Game");
+        Assert.True(plain != null);
+        Frames(1);
+
+        Assert.True(plain == null);
+        Assert.NotNull(GameObject.Find("keeper"));
+        Assert.NotNull(GameObject.Find("level"));
+        Assert.Equal(1, SceneManager.GetActiveScene().buildIndex);
+        Assert.Equal(1, Keeper.awakes);
+    }
+
+    [Fact]
+    public void StaticInstanceOfADestroyedManager_ReadsAsNone()
+    {
+        Runtime.LoadSceneNow(1);
+        var sample = GameObject.Find("level")!.GetComponent<InstantiateTests.Sample>();
+        SceneManager.LoadScene(1);
+        Frames(1);
+        Assert.True(sample == null);
+        Assert.NotNull(GameObject.Find("level"));
+    }
+}
