@@ -1,0 +1,8 @@
+namespace SnowPlough.Sdk.Analytics;
+
+public static partial class Analytics
+{
+    public static void CallReviewPopUp()
+    {
+    }
+}
