@@ -15,6 +15,7 @@ public sealed class FrameHost
     {
         runtime = new Runtime();
         Time.fixedDeltaTime = ProjectSettings.Current.FixedTimestep;
+        SeedRandomNumbers(options.Headless);
         Content.ContentRegistry.RegisterAll();
         DemoScene.RegisterIfNoBootScene();
         if (script != null) runtime.AddInputSource(new AutoplayInput(script));
@@ -23,6 +24,13 @@ public sealed class FrameHost
     }
 
     public Runtime Runtime => runtime;
+
+    /// <summary>The seed setting when given; otherwise headless runs keep the engine's fixed seed so they repeat.</summary>
+    private static void SeedRandomNumbers(bool headless)
+    {
+        if (Settings.IsSet(EngineSettings.Seed)) Rand.InitState(Settings.GetInt(EngineSettings.Seed, 0));
+        else if (!headless) Rand.InitState(Environment.TickCount);
+    }
 
     public void RunFrame(double seconds)
     {
