@@ -35,7 +35,9 @@ public abstract class AnalyticsTest : IAsyncLifetime
         Resources.RegisterBuilder(SnowPlough.Sdk.Analytics.Analytics.REMOTE_PATH, () => Defaults);
     }
 
-    protected Runtime Runtime { get; }
+    protected Runtime Runtime { get; private set; }
+
+    protected void ReplaceRuntime(Runtime runtime) => Runtime = runtime;
 
     protected string Folder { get; }
 
