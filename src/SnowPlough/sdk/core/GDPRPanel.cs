@@ -1,0 +1,7 @@
+using Engine;
+
+namespace SnowPlough.Sdk.Core;
+
+public class GDPRPanel : Behaviour
+{
+}
