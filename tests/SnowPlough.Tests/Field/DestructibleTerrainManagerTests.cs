@@ -29,6 +29,7 @@ public class DestructibleTerrainManagerTests
         registry.RemoveAllSubjects();
         registry.Clip(Circle(0f, 0f), ClipType.Sub);
         Assert.Equal(6, log.Count);
+        Assert.Equal(3, registry.ClipCount);
     }
 
     [Fact]

@@ -17,6 +17,9 @@ public sealed class DestructibleTerrainManager
     /// <summary>Set = play mode (only nearby fields, only while touched); clear = loading mode.</summary>
     public bool clipNavmesh;
 
+    /// <summary>Clips handed out since the process started (for the run report).</summary>
+    public long ClipCount { get; private set; }
+
     // Tests build their own registries; the game only ever uses Instance.
     internal DestructibleTerrainManager()
     {
@@ -28,6 +31,7 @@ public sealed class DestructibleTerrainManager
 
     public void Clip(IClip clipper, ClipType type)
     {
+        ClipCount++;
         // Indexed, not foreach: a field made during a clip must not break the walk.
         for (int i = 0; i < subjectList.Count; i++)
             subjectList[i].ExecuteClip(clipper, type);
