@@ -22,10 +22,12 @@ public static class ContentRegistry
     private static void RegisterScenes()
     {
         // Each scene builder adds one line here.
+        BootScene.Register();
     }
 
     private static void RegisterTemplates()
     {
         // Each template builder adds one line here: Resources.RegisterBuilder(path, Build).
+        GDPRCardTemplate.Register();
     }
 }

@@ -36,7 +36,7 @@ public static class ServiceSettings
     {
         if (registered) return;
         registered = true;
-        Settings.Register(ConsentDialogState, "Unknown", "consent-dialog state the ad-mediation stand-in reports: Unknown, Applies or DoesNotApply");
+        Settings.Register(ConsentDialogState, "Applies", "consent-dialog state the ad-mediation stand-in reports: Unknown, Applies (a first start shows the consent card) or DoesNotApply");
         Settings.Register(FillRate, "1", "share of ad loads the ad-mediation stand-in fills, 0 to 1 (no fill at all while offline)");
         Settings.Register(LatencySeconds, "1", "seconds the ad-mediation stand-in takes to load an ad");
         Settings.Register(InitSeconds, "0.5", "seconds until the ad-mediation stand-in reports that it is initialised; negative: it never does");

@@ -13,7 +13,7 @@ public static partial class AdMediation
     private static readonly Dictionary<string, BannerState> banners = new();
 
     /// <summary>How the test banner is drawn; the UI stand-in sets it.</summary>
-    public static Func<BannerState, GameObject?>? BannerViewFactory { get; set; }
+    public static Func<BannerState, GameObject?>? BannerViewFactory { get; set; } = TestBannerView.Open;
 
     public static BannerState? BannerOf(string unit) => banners.GetValueOrDefault(unit ?? "");
 
@@ -53,6 +53,14 @@ public static partial class AdMediation
         banner.Visible = false;
         journal.Write("hideBanner");
         Refresh(banner);
+    }
+
+    /// <summary>The player pressed the banner.</summary>
+    public static void ClickBanner(string unit)
+    {
+        if (BannerOf(unit) is not { OnScreen: true } banner) return;
+        journal.Write("bannerClicked");
+        Banner.RaiseClicked(banner.Unit, BannerInfo(banner));
     }
 
     private static void LoadBanner(BannerState banner, float delay) =>

@@ -8,7 +8,7 @@ public static partial class AdMediation
     private static GameObject? debugger;
 
     /// <summary>How the debugger screen is drawn; the UI stand-in sets it.</summary>
-    public static Func<IReadOnlyList<string>, GameObject?>? DebuggerFactory { get; set; }
+    public static Func<IReadOnlyList<string>, GameObject?>? DebuggerFactory { get; set; } = MediationDebuggerScreen.Open;
 
     public static bool IsDebuggerShowing => debugger != null;
 

@@ -18,7 +18,7 @@ public static partial class AdMediation
     public static TestAdSession? Showing => showing is { IsClosed: false } ? showing : null;
 
     /// <summary>How the test ad screen is drawn; the UI stand-in sets it (none: the ad only has its logic).</summary>
-    public static Func<TestAdSession, GameObject?>? AdScreenFactory { get; set; }
+    public static Func<TestAdSession, GameObject?>? AdScreenFactory { get; set; } = TestAdScreen.Open;
 
     public static void LoadInterstitial(string unit) => Load(AdFormat.Interstitial, unit);
 
@@ -92,7 +92,7 @@ public static partial class AdMediation
         if (error != null)
         {
             journal.Write("displayFailed", ("format", format.ToString()), ("error", error.ToString()));
-            events.RaiseDisplayFailed(unit, error, info);
+            ServiceHost.After(0f, () => events.RaiseDisplayFailed(unit, error, info));
             return;
         }
         slot.Ready = null;
@@ -107,8 +107,12 @@ public static partial class AdMediation
             float seconds = Math.Max(Settings.GetFloat(ServiceSettings.AutoCloseSeconds), watch);
             session.ScheduleAutoClose(seconds);
         }
-        events.RaiseDisplayed(unit, info);
-        events.RaiseRevenuePaid(unit, info);
+        // As with a real SDK, the display is reported a moment later (the next frame), not inside the show call.
+        ServiceHost.After(0f, () =>
+        {
+            events.RaiseDisplayed(unit, info);
+            events.RaiseRevenuePaid(unit, info);
+        });
     }
 
     /// <summary>The player pressed the test ad itself.</summary>

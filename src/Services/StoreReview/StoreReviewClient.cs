@@ -19,7 +19,7 @@ public sealed class StoreReviewClient
     public static ServiceJournal Journal => journal;
 
     /// <summary>How the rating dialog is drawn; it calls the given action when closed with a number of stars (0: not now).</summary>
-    public static Func<Action<int>, GameObject?>? RatingDialogFactory { get; set; }
+    public static Func<Action<int>, GameObject?>? RatingDialogFactory { get; set; } = RatingDialog.Open;
 
     public static int LaunchCount { get; private set; }
 

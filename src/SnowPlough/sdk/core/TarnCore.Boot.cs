@@ -20,6 +20,9 @@ public partial class TarnCore
     /// <summary>Which stage the boot has reached (the run report and tests read it).</summary>
     public static BootStage bootStage { get; private set; }
 
+    /// <summary>The boot has loaded the game scene and that scene is active.</summary>
+    public static bool BootCompleted => bootStage == BootStage.Done && SceneManager.GetActiveScene().buildIndex == GameSceneIndex;
+
     public IEnumerator Initialize()
     {
         bootStage = BootStage.LookingUpCountry;
