@@ -120,4 +120,15 @@ public partial class TarnCore : Behaviour
         instance = null;
         bootStage = BootStage.NotStarted;
     }
+
+    /// <summary>Everything the SDK keeps process-wide, and the stand-ins, back to a fresh process's state.</summary>
+    public static void ResetProcessState()
+    {
+        ResetState();
+        Advertisements.ResetState();
+        TarnAds.instance = null;
+        Analytics.Analytics.isRemoteDataReady = false;
+        Analytics.EventTracker.ResetState();
+        StandIns.ResetAll();
+    }
 }
