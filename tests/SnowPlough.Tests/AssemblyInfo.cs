@@ -1,2 +1,2 @@
-// The engine has one runtime per process; tests that play scenes take turns with it.
+// The engine has one runtime per process (and static SDK state); tests take turns with it.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]

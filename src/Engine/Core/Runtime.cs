@@ -91,15 +91,13 @@ public sealed class Runtime
 
         Step = 3; // Start for new behaviours, then Update
         RunStarts();
-        foreach (var b in updates.Snapshot())
-            if (b.started && b.CanReceiveCallbacks) Guarded(b, b.CallUpdate);
+        RunEach(updates, Callback.Update);
 
         Step = 4; // tasks whose wait is over
         Coroutines.ResumeFrameWaits(time);
 
         Step = 5; // LateUpdate, tweens
-        foreach (var b in lateUpdates.Snapshot())
-            if (b.started && b.CanReceiveCallbacks) Guarded(b, b.CallLateUpdate);
+        RunEach(lateUpdates, Callback.LateUpdate);
         Tweens.Advance(time.deltaTime, time.unscaledDeltaTime);
         foreach (var m in modules) m.LateFrame();
 
@@ -126,8 +124,7 @@ public sealed class Runtime
             steps++;
             time.inFixedStep = true;
             time.fixedTime += dt;
-            foreach (var b in fixedUpdates.Snapshot())
-                if (b.started && b.CanReceiveCallbacks) Guarded(b, b.CallFixedUpdate);
+            RunEach(fixedUpdates, Callback.FixedUpdate);
             foreach (var m in modules) m.FixedStep(dt);
             time.inFixedStep = false;
         }
@@ -151,15 +148,29 @@ public sealed class Runtime
         }
     }
 
-    private static void Guarded(Behaviour b, Action call)
+    private enum Callback { Update, FixedUpdate, LateUpdate }
+
+    /// <summary>Calls one callback on every started, live behaviour; an exception is logged and the walk goes on.</summary>
+    private static void RunEach(BehaviourList list, Callback which)
     {
-        try
+        Behaviour[] items = list.Snapshot();
+        for (int i = 0; i < items.Length; i++)
         {
-            call();
-        }
-        catch (Exception e)
-        {
-            Debug.LogException(e);
+            Behaviour b = items[i];
+            if (!b.started || !b.CanReceiveCallbacks) continue;
+            try
+            {
+                switch (which)
+                {
+                    case Callback.Update: b.CallUpdate(); break;
+                    case Callback.FixedUpdate: b.CallFixedUpdate(); break;
+                    default: b.CallLateUpdate(); break;
+                }
+            }
+            catch (Exception e)
+            {
+                Debug.LogException(e);
+            }
         }
     }
 

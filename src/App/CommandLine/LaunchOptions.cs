@@ -1,0 +1,21 @@
+namespace App;
+
+/// <summary>What the command line asked for.</summary>
+public sealed class LaunchOptions
+{
+    public string? DataDir { get; set; }
+    public bool Headless { get; set; }
+
+    /// <summary>Seconds of real time (simulated when headless) after which the run ends; null runs until the window closes.</summary>
+    public double? Seconds { get; set; }
+
+    public string? AutoplayFile { get; set; }
+    public string? ReportFile { get; set; }
+    public List<ScreenshotRequest> Screenshots { get; } = new();
+    public bool Reset { get; set; }
+    public int? Scene { get; set; }
+    public bool Help { get; set; }
+
+    /// <summary>Settings from --set and the options that stand for a setting, in command-line order.</summary>
+    public List<KeyValuePair<string, string>> Settings { get; } = new();
+}

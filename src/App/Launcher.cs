@@ -1,0 +1,114 @@
+using System.Runtime.InteropServices;
+using Engine;
+
+namespace App;
+
+/// <summary>
+/// The executable's whole life: read the command line, set up the data folder, logging and settings,
+/// run the frames headless or in a window, end the run the way an app leaves the foreground, then write
+/// the report. Exit code 0 when the run reached its end, 2 for a bad command line, 1 when it could not start.
+/// </summary>
+public static class Launcher
+{
+    public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
+    {
+        var parsed = CommandLineParser.Parse(args);
+        if (parsed.Options is not { } options)
+        {
+            stderr.WriteLine($"App: {parsed.Error}");
+            stderr.WriteLine();
+            stderr.WriteLine(CommandLineParser.Usage);
+            return CommandLineParser.UsageExitCode;
+        }
+        if (options.Help)
+        {
+            SettingsCatalog.RegisterAll();
+            stdout.WriteLine(CommandLineParser.Usage);
+            stdout.WriteLine(SettingsHelp());
+            return 0;
+        }
+        if (!options.Headless && !Display.Available)
+        {
+            stderr.WriteLine("App: there is no display to open a window on (DISPLAY is not set). Run with --headless to play without a window.");
+            return 1;
+        }
+
+        if (options.DataDir != null) Application.SetPersistentDataPath(options.DataDir);
+        string dataFolder = Application.persistentDataPath;
+        LogSinks.Install(dataFolder);
+        Report.Reset();
+        try
+        {
+            Debug.Log($"{Application.productName} {Application.version}, data folder {dataFolder}{(options.Headless ? ", headless" : "")}");
+            if (options.Reset) GameStateReset.Run(dataFolder);
+            SettingsCatalog.RegisterAll();
+            Settings.Load(dataFolder, options.Settings);
+            Application.isBatchMode = options.Headless;
+            var script = options.AutoplayFile != null ? AutoplayScript.Load(options.AutoplayFile) : null;
+            if (options.Headless && options.Screenshots.Count > 0)
+                Debug.LogWarning("--screenshot needs a window; no screenshots are taken in a headless run.");
+
+            using var stop = new StopRequest();
+            var frame = new FrameHost(options, script);
+            try
+            {
+                if (options.Headless)
+                {
+                    var loop = new HeadlessLoop(frame.RunFrame, () => PendingWork.Count);
+                    loop.Run(options.Seconds, () => stop.Requested);
+                }
+                else if (!frame.RunWindowed(options.Seconds, options.Screenshots, () => stop.Requested))
+                {
+                    return 1;
+                }
+                frame.EndRun();
+                PlayerPrefs.Save();
+                if (options.ReportFile != null) Report.Write(options.ReportFile);
+                return 0;
+            }
+            finally
+            {
+                frame.Shutdown();
+            }
+        }
+        finally
+        {
+            LogSinks.Close();
+        }
+    }
+
+    private static string SettingsHelp()
+    {
+        var lines = Settings.Known.Select(s => $"  {s.Name,-30} {s.Description} (default: {(s.DefaultValue.Length > 0 ? s.DefaultValue : "empty")})");
+        return "Settings (settings.json in the data folder, then SNOWPLOUGH_NAME environment variables, then --set):\n" + string.Join("\n", lines);
+    }
+
+    /// <summary>Ctrl+C or a termination signal ends the run at the next frame, report and all.</summary>
+    private sealed class StopRequest : IDisposable
+    {
+        private readonly PosixSignalRegistration[] registrations;
+        private volatile bool requested;
+
+        public StopRequest()
+        {
+            registrations =
+            [
+                PosixSignalRegistration.Create(PosixSignal.SIGINT, Handle),
+                PosixSignalRegistration.Create(PosixSignal.SIGTERM, Handle),
+            ];
+        }
+
+        public bool Requested => requested;
+
+        private void Handle(PosixSignalContext context)
+        {
+            context.Cancel = true;
+            requested = true;
+        }
+
+        public void Dispose()
+        {
+            foreach (var registration in registrations) registration.Dispose();
+        }
+    }
+}

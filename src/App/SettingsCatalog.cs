@@ -1,0 +1,16 @@
+using Engine;
+
+namespace App;
+
+/// <summary>
+/// Makes every subsystem's settings known before they are read, so that the file, the environment and
+/// --set can be checked against them. The engine's own register themselves.
+/// </summary>
+public static class SettingsCatalog
+{
+    public static void RegisterAll()
+    {
+        _ = Settings.Known;
+        Services.AnalyticsSettings.Register();
+    }
+}

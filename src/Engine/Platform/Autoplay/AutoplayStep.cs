@@ -1,0 +1,26 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>One step of an autoplay script, due at <see cref="At"/> seconds of real time since start.</summary>
+public abstract record AutoplayStep(float At);
+
+/// <summary>The pointer goes down at a logical screen position (pixels, origin bottom-left).</summary>
+public sealed record PressStep(float At, Vector2 Position) : AutoplayStep(At);
+
+/// <summary>The pointer moves to a position (held or not).</summary>
+public sealed record MoveStep(float At, Vector2 Position) : AutoplayStep(At);
+
+public sealed record ReleaseStep(float At) : AutoplayStep(At);
+
+/// <summary>
+/// A joystick drag: press at the screen centre, move by the unit <see cref="Direction"/> × <see cref="Strength"/>
+/// × the joystick's range, hold for <see cref="Seconds"/>, release.
+/// </summary>
+public sealed record DragStep(float At, Vector2 Direction, float Strength, float Seconds) : AutoplayStep(At);
+
+/// <summary>Press and release on the centre of the first active UI element with this object name.</summary>
+public sealed record ClickStep(float At, string ObjectName) : AutoplayStep(At);
+
+/// <summary>A hardware key pressed and released (a key name such as "W" or "Escape").</summary>
+public sealed record KeyStep(float At, string Key) : AutoplayStep(At);

@@ -1,0 +1,86 @@
+namespace Engine.Tests.Platform;
+
+public sealed class PlayerPrefsTests : TempDataFolder
+{
+    [Fact]
+    public void SavedValues_SurviveARestart_AndUnsavedOnesDoNot()
+    {
+        PlayerPrefs.SetInt("korvex_consent", 1);
+        PlayerPrefs.SetString("name", "plough \"one\"");
+        PlayerPrefs.SetFloat("volume", 0.25f);
+        PlayerPrefs.Save();
+        PlayerPrefs.SetInt("Tarn_TotalLevelsCompleted", 7);
+
+        PlayerPrefs.Reload();
+
+        Assert.Equal(1, PlayerPrefs.GetInt("korvex_consent"));
+        Assert.Equal("plough \"one\"", PlayerPrefs.GetString("name"));
+        Assert.Equal(0.25f, PlayerPrefs.GetFloat("volume"));
+        Assert.False(PlayerPrefs.HasKey("Tarn_TotalLevelsCompleted"));
+        Assert.Equal(3, PlayerPrefs.GetInt("Tarn_TotalLevelsCompleted", 3));
+    }
+
+    [Fact]
+    public void AKeyHoldsOneKindOfValue_AndDeletesReachTheFile()
+    {
+        PlayerPrefs.SetInt("k", 5);
+        PlayerPrefs.SetString("k", "five");
+        PlayerPrefs.SetInt("gone", 1);
+        PlayerPrefs.Save();
+        PlayerPrefs.DeleteKey("gone");
+        PlayerPrefs.Save();
+
+        PlayerPrefs.Reload();
+
+        Assert.Equal(0, PlayerPrefs.GetInt("k"));
+        Assert.Equal("five", PlayerPrefs.GetString("k"));
+        Assert.False(PlayerPrefs.HasKey("gone"));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("{\"ints\": {\"korvex_consent\": 1}, \"strin")]
+    [InlineData("{\"ints\": {\"a\": \"not a number\"}}")]
+    public void ATornFile_IsKeptAside_AndAnEmptyStoreStarts(string torn)
+    {
+        File.WriteAllText(PathOf(PlayerPrefs.FileName), torn);
+
+        Assert.False(PlayerPrefs.HasKey("korvex_consent"));
+
+        Assert.Equal(torn, File.ReadAllText(PathOf(PlayerPrefs.FileName + ".bad")));
+        Assert.False(File.Exists(PathOf(PlayerPrefs.FileName)));
+        Assert.Equal(1, Debug.Capture.ErrorCount);
+        Assert.True(Debug.Capture.Contains(PlayerPrefs.FileName + ".bad"));
+
+        PlayerPrefs.SetInt("native_answered", 1);
+        PlayerPrefs.Save();
+        PlayerPrefs.Reload();
+        Assert.Equal(1, PlayerPrefs.GetInt("native_answered"));
+    }
+
+    [Fact]
+    public void ASecondBadFile_DoesNotReplaceTheFirstOneKeptAside()
+    {
+        File.WriteAllText(PathOf(PlayerPrefs.FileName + ".bad"), "first");
+        File.WriteAllText(PathOf(PlayerPrefs.FileName), "second");
+
+        _ = PlayerPrefs.HasKey("x");
+
+        Assert.Equal("first", File.ReadAllText(PathOf(PlayerPrefs.FileName + ".bad")));
+        Assert.Equal("second", File.ReadAllText(PathOf(PlayerPrefs.FileName + ".bad.2")));
+    }
+
+    [Fact]
+    public void AnInterruptedSave_LeavesThePreviousFileWhole()
+    {
+        PlayerPrefs.SetInt("level", 4);
+        PlayerPrefs.Save();
+        // A save that died after writing its temporary file and before replacing the real one.
+        File.WriteAllText(PathOf(PlayerPrefs.FileName + ".tmp"), "{\"ints\": {\"lev");
+
+        PlayerPrefs.Reload();
+
+        Assert.Equal(4, PlayerPrefs.GetInt("level"));
+        Assert.Equal(0, Debug.Capture.ErrorCount);
+    }
+}
