@@ -11,6 +11,8 @@ namespace SnowPlough.Game.Field;
 /// </summary>
 public static class FieldHooks
 {
+    private static readonly List<Vector3> fallbackPath = new();
+
     /// <summary>The truck's transform; its first child is the body the clip point follows.</summary>
     public static Func<Transform?> truck = () => null;
 
@@ -45,6 +47,4 @@ public static class FieldHooks
 
     /// <summary>Hides the menu manager's loading screen and closes the SDK's.</summary>
     public static Action closeLoadingScreen = () => { };
-
-    private static readonly List<Vector3> fallbackPath = new();
 }
