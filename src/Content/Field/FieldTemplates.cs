@@ -31,6 +31,8 @@ public static class FieldTemplates
         Resources.RegisterBuilder(IceFieldPath, () => BuildField(DestructibleTrunk.MapType.ice));
         Resources.RegisterBuilder(ReplayClipperPath, BuildReplayClipper);
         Resources.RegisterBuilder(FieldRootPath, BuildFieldRoot);
+        Report.Add("dugArea", () => Math.Round(DestructibleTerrainManager.Instance.DugArea(), 4));
+        Report.Add("clips", () => DestructibleTerrainManager.Instance.ClipCount);
     }
 
     /// <summary>A small trigger the progress trigger consumes.</summary>

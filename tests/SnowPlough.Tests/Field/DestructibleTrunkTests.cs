@@ -63,6 +63,7 @@ public class DestructibleTrunkTests : FieldSceneTest
 
         Assert.True(clipper == null);
         Assert.True(field.Geometry.DugArea() > 0.9);
+        Assert.Equal(field.Geometry.DugArea(), registry.DugArea());
         Assert.NotEqual(800, field.edgeMesh!.vertexCount);
     }
 
