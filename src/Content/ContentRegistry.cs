@@ -29,5 +29,6 @@ public static class ContentRegistry
     {
         // Each template builder adds one line here: Resources.RegisterBuilder(path, Build).
         GDPRCardTemplate.Register();
+        Field.FieldTemplates.Register();
     }
 }
