@@ -22,13 +22,13 @@ public static class ContentRegistry
     private static void RegisterScenes()
     {
         // Each scene builder adds one line here.
-        BootScene.Register();
+        Scenes.BootScene.Register();
     }
 
     private static void RegisterTemplates()
     {
         // Each template builder adds one line here: Resources.RegisterBuilder(path, Build).
-        GDPRCardTemplate.Register();
+        Templates.GDPRCardTemplate.Register();
         Field.FieldTemplates.Register();
     }
 }

@@ -1,9 +1,10 @@
 using System.Numerics;
 using Engine;
 using SnowPlough.Sdk.Ads;
+using Content.Templates;
 using SnowPlough.Sdk.Core;
 
-namespace Content;
+namespace Content.Scenes;
 
 /// <summary>
 /// The boot scene (build index 0): the SDK root "TarnSdk" with the core, the ad wrapper and the ad

@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine;
 using SnowPlough.Sdk.Core;
 
-namespace Content;
+namespace Content.Templates;
 
 /// <summary>
 /// The ad overlay of the SDK screen: a shade with two gears ("AdOverlay", "CenterGear", "TopGear"),

@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine;
 using SnowPlough.Sdk.Core;
 
-namespace Content;
+namespace Content.Templates;
 
 /// <summary>
 /// The consent card ("Tarn/GDPRCard"): a shade over the screen and a card with the consent toggle

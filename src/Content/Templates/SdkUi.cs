@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Content;
+namespace Content.Templates;
 
 /// <summary>Small builders for the SDK's screens: rectangles, panels, labels and buttons on the logical screen.</summary>
 internal static class SdkUi
