@@ -27,7 +27,10 @@ public sealed partial class Player : Behaviour
     public float baseTimer;
     public float maxBaseTimer = 30f;
     public float nextLevelTutorialTimer;
+    // Written by the tutorial's and the selling's parts of the truck (Player.*.cs).
+#pragma warning disable CS0169, CS0649
     private bool nextLevelTutorialTimerBool;
+#pragma warning restore CS0169, CS0649
     public float snowBreakSpeed = 50f;
     public float iceBreakSpeed = 30f;
     public float rubberRadius = 1.2f;
@@ -53,7 +56,9 @@ public sealed partial class Player : Behaviour
     public Transform? tutorialParent;
     public Transform? tutorialTarget;
     public List<Vector3> savedVertexObstacles = new();
+#pragma warning disable CS0649
     private bool checkBuildArea;
+#pragma warning restore CS0649
 
     /// <summary>Ice-blue of the ice load cubes at rest.</summary>
     public static readonly Color32 IceCubeColour = new(108, 228, 245, 255);
