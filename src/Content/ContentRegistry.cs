@@ -37,5 +37,6 @@ public static class ContentRegistry
     {
         // Each template builder adds one line here: Resources.RegisterBuilder(path, Build).
         Resources.RegisterBuilder(TruckTemplate.ResourcePath, TruckTemplate.Build);
+        Field.FieldTemplates.Register();
     }
 }
