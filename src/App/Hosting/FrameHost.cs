@@ -21,7 +21,7 @@ public sealed class FrameHost
         if (script != null) runtime.AddInputSource(new AutoplayInput(script));
         Report.Add("scene", () => runtime.ActiveScene.name);
         Report.Add("bootCompleted", () => SnowPlough.Sdk.Core.TarnCore.BootCompleted);
-        runtime.LoadSceneNow(options.Scene ?? 0);
+        runtime.LoadSceneNow(options.Scene ?? Content.ContentRegistry.StartScene);
     }
 
     public Runtime Runtime => runtime;
