@@ -50,19 +50,26 @@ public static class Launcher
 
             using var stop = new StopRequest();
             var frame = new FrameHost(options, script);
-            if (options.Headless)
+            try
             {
-                var loop = new HeadlessLoop(frame.RunFrame, () => PendingWork.Count);
-                loop.Run(options.Seconds, () => stop.Requested);
+                if (options.Headless)
+                {
+                    var loop = new HeadlessLoop(frame.RunFrame, () => PendingWork.Count);
+                    loop.Run(options.Seconds, () => stop.Requested);
+                }
+                else if (!frame.RunWindowed(options.Seconds, options.Screenshots, () => stop.Requested))
+                {
+                    return 1;
+                }
+                frame.EndRun();
+                PlayerPrefs.Save();
+                if (options.ReportFile != null) Report.Write(options.ReportFile);
+                return 0;
             }
-            else if (!frame.RunWindowed(() => stop.Requested))
+            finally
             {
-                return 1;
+                frame.Shutdown();
             }
-            frame.EndRun();
-            PlayerPrefs.Save();
-            if (options.ReportFile != null) Report.Write(options.ReportFile);
-            return 0;
         }
         finally
         {

@@ -50,11 +50,27 @@ public sealed class LauncherTests : IDisposable
         Assert.Equal(0, code);
         using var json = JsonDocument.Parse(File.ReadAllText(report));
         Assert.Equal(120, json.RootElement.GetProperty("frames").GetInt32());
+        Assert.False(string.IsNullOrEmpty(json.RootElement.GetProperty("scene").GetString()));
         Assert.True(json.RootElement.GetProperty("frameMs").GetProperty("max").GetDouble() >= 0);
         // The bad script is the one error; the unknown setting only warns.
         Assert.Contains("bad.json: step 1", Assert.Single(json.RootElement.GetProperty("errors").EnumerateArray()).GetString());
         string log = File.ReadAllText(Path.Combine(folder, LogFile.FileName));
         Assert.Contains("Warning: --set from.a.later.build: unknown setting", log);
+    }
+
+    [Fact]
+    public void TheRunEnds_WithFocusLostThenPause_BeforeTheReportIsWritten()
+    {
+        SceneManager.Register(41, "Probe", () => new GameObject("Probe").AddComponent<LifecycleProbe>());
+        string report = Path.Combine(folder, "r.json");
+
+        var (code, _, _) = Run("--headless", "--seconds", "0.5", "--data-dir", folder, "--report", report, "--scene", "41");
+
+        Assert.Equal(0, code);
+        using var json = JsonDocument.Parse(File.ReadAllText(report));
+        Assert.Equal("Probe", json.RootElement.GetProperty("scene").GetString());
+        Assert.Equal(["start", "focus False", "pause True"],
+            json.RootElement.GetProperty("probe").EnumerateArray().Select(e => e.GetString()));
     }
 
     [Fact]
@@ -64,7 +80,9 @@ public sealed class LauncherTests : IDisposable
         File.WriteAllText(Path.Combine(folder, PlayerPrefs.FileName), "{}");
         File.WriteAllText(Path.Combine(folder, Settings.FileName), "{}");
 
-        var (code, _, _) = Run("--headless", "--seconds", "0.1", "--data-dir", folder, "--reset");
+        // An empty scene: the game scene would write a fresh save at once.
+        SceneManager.Register(42, "Empty", () => { });
+        var (code, _, _) = Run("--headless", "--seconds", "0.1", "--data-dir", folder, "--reset", "--scene", "42");
 
         Assert.Equal(0, code);
         Assert.False(File.Exists(Path.Combine(folder, "playerData.json")));
@@ -81,4 +99,18 @@ public sealed class LauncherTests : IDisposable
         {
         }
     }
+}
+
+/// <summary>Reports its life through the run report, so the report shows what had happened by the time it was written.</summary>
+public sealed class LifecycleProbe : Behaviour
+{
+    private readonly List<string> seen = new();
+
+    protected override void Awake() => Report.Add("probe", () => seen.ToArray());
+
+    protected override void Start() => seen.Add("start");
+
+    protected override void OnApplicationFocus(bool hasFocus) => seen.Add($"focus {hasFocus}");
+
+    protected override void OnApplicationPause(bool pauseStatus) => seen.Add($"pause {pauseStatus}");
 }

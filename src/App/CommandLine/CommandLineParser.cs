@@ -69,7 +69,7 @@ public static class CommandLineParser
                     case "--screenshot": options.Screenshots.Add(Screenshot(Value())); break;
                     case "--servers": options.Settings.Add(new(EngineSettings.Servers, HttpAddress(name, Value()))); break;
                     case "--offline": NoValue(); options.Settings.Add(new(EngineSettings.Reachability, "offline")); break;
-                    case "--seed": options.Settings.Add(new(EngineSettings.Seed, WholeNumber(name, Value()).ToString(CultureInfo.InvariantCulture))); break;
+                    case "--seed": options.Settings.Add(new(EngineSettings.Seed, Seed(name, WholeNumber(name, Value())).ToString(CultureInfo.InvariantCulture))); break;
                     case "--reset": NoValue(); options.Reset = true; break;
                     case "--scene": options.Scene = NonNegative(name, WholeNumber(name, Value())); break;
                     case "--set": options.Settings.Add(Setting(Value())); break;
@@ -101,6 +101,9 @@ public static class CommandLineParser
 
     private static int NonNegative(string option, long value) =>
         value is >= 0 and <= int.MaxValue ? (int)value : throw new CommandLineException($"{option} needs a build index of 0 or more");
+
+    private static int Seed(string option, long value) =>
+        value is >= int.MinValue and <= int.MaxValue ? (int)value : throw new CommandLineException($"{option} needs a whole number that fits 32 bits");
 
     private static string HttpAddress(string option, string value) =>
         Uri.TryCreate(value, UriKind.Absolute, out var uri) && uri.Scheme is "http" or "https"

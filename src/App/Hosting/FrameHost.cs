@@ -1,34 +1,61 @@
-using Stopwatch = System.Diagnostics.Stopwatch;
 using Engine;
+using Stopwatch = System.Diagnostics.Stopwatch;
 
 namespace App;
 
-/// <summary>Runs the engine's frames for the App and times each one for the report.</summary>
+/// <summary>
+/// Owns the engine runtime of one run: registers the content, loads the first scene, feeds the
+/// autoplay script, runs and times each frame for the report, and ends the run.
+/// </summary>
 public sealed class FrameHost
 {
-    private readonly LaunchOptions options;
-    private readonly AutoplayScript? script;
+    private readonly Runtime runtime;
 
     public FrameHost(LaunchOptions options, AutoplayScript? script)
     {
-        this.options = options;
-        this.script = script;
+        runtime = new Runtime();
+        Time.fixedDeltaTime = ProjectSettings.Current.FixedTimestep;
+        SeedRandomNumbers(options.Headless);
+        Content.ContentRegistry.RegisterAll();
+        DemoScene.RegisterIfNoBootScene();
+        if (script != null) runtime.AddInputSource(new AutoplayInput(script));
+        Report.Add("scene", () => runtime.ActiveScene.name);
+        runtime.LoadSceneNow(options.Scene ?? Content.ContentRegistry.StartScene);
+    }
+
+    public Runtime Runtime => runtime;
+
+    /// <summary>The seed setting when given; otherwise headless runs keep the engine's fixed seed so they repeat.</summary>
+    private static void SeedRandomNumbers(bool headless)
+    {
+        if (Settings.IsSet(EngineSettings.Seed)) Rand.InitState(Settings.GetInt(EngineSettings.Seed, 0));
+        else if (!headless) Rand.InitState(Environment.TickCount);
     }
 
     public void RunFrame(double seconds)
     {
         long started = Stopwatch.GetTimestamp();
+        runtime.RunFrame(seconds);
         Report.RecordFrame(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
     }
 
-    /// <summary>Runs in a window until it closes; false when no window backend is available.</summary>
-    public bool RunWindowed(Func<bool> stop)
+    /// <summary>
+    /// Runs in a window until it closes or <paramref name="stop"/> says so; false when this build has no
+    /// window backend. The Raylib backend plugs in here: it opens the window, adds its rendering module,
+    /// polls the mouse and keyboard as an input source and calls <see cref="RunFrame"/> with each frame's
+    /// real length.
+    /// </summary>
+    public bool RunWindowed(double? seconds, IReadOnlyList<ScreenshotRequest> screenshots, Func<bool> stop)
     {
         Debug.LogError("This build has no window backend yet; run with --headless.");
         return false;
     }
 
+    /// <summary>The app leaves the foreground: focus lost, paused, the frame finished.</summary>
     public void EndRun()
     {
+        runtime.EndRun();
     }
+
+    public void Shutdown() => runtime.Shutdown();
 }

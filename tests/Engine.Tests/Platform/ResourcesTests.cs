@@ -80,12 +80,14 @@ public sealed class ResourcesTests : TempDataFolder
     }
 
     [Fact]
-    public void AnExtensionLoader_AnswersForItsFiles_AndTextAssetsReadAnything()
+    public void AnExtensionLoader_AnswersForItsFiles_AndTheAskedTypePicksAmongFilesOfOneName()
     {
         WriteResource("cursors.png", "not really a png");
+        WriteResource("cursors.json", """{ "sdkKey": "from json" }""");
         Resources.RegisterLoader(".png", (file, type) => type == typeof(string[]) ? new[] { Path.GetFileName(file) } : null);
 
         Assert.Equal(["cursors.png"], Resources.Load<string[]>("cursors")!);
+        Assert.Equal("from json", Resources.Load<ConfigRecord>("cursors")!.sdkKey);
         Assert.Equal("not really a png", Resources.Load<TextAsset>("cursors")!.text);
     }
 

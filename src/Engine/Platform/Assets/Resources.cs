@@ -64,13 +64,13 @@ public static class Resources
         if (loaded.TryGetValue(key, out var asset)) return asset;
         if (released.Remove(key, out var weak) && weak.TryGetTarget(out var kept)) return loaded[key] = kept;
 
-        string? file = FindFile(path, type);
-        if (file == null)
+        var files = FindFiles(path);
+        if (files.Length == 0)
         {
             Debug.LogError($"Resources.Load: nothing at \"{path}\" (no registered template and no file {Path.Combine(RootFolder, path)}.*).");
             return null;
         }
-        asset = ReadFile(file, type);
+        asset = Read(files, type);
         if (asset != null) loaded[key] = asset;
         return asset;
     }
@@ -94,44 +94,59 @@ public static class Resources
         return null;
     }
 
-    private static string? FindFile(string path, Type type)
+    /// <summary>The files named like the path, those with a registered loader first, then JSON, then the rest.</summary>
+    private static string[] FindFiles(string path)
     {
         string full = Path.Combine(RootFolder, path);
         string? folder = Path.GetDirectoryName(full);
-        if (folder == null || !Directory.Exists(folder)) return null;
+        if (folder == null || !Directory.Exists(folder)) return [];
         string name = Path.GetFileName(full);
-        var candidates = Directory.GetFiles(folder, name + ".*")
-            .Where(f => Path.GetFileNameWithoutExtension(f) == name && !f.EndsWith(".meta", StringComparison.OrdinalIgnoreCase))
-            .OrderBy(f => f, StringComparer.Ordinal)
+        return Directory.GetFiles(folder, name + ".*")
+            .Where(f => Path.GetFileNameWithoutExtension(f) == name)
+            .OrderBy(f => loaders.ContainsKey(Path.GetExtension(f)) ? 0 : IsJson(f) ? 1 : 2)
+            .ThenBy(f => f, StringComparer.Ordinal)
             .ToArray();
-        // A texture and a data asset may share a name: the asked type picks the file.
-        return candidates.FirstOrDefault(f => loaders.ContainsKey(Path.GetExtension(f)) && type != typeof(TextAsset) && !IsJson(f))
-            ?? candidates.FirstOrDefault(IsJson)
-            ?? candidates.FirstOrDefault();
     }
 
     private static bool IsJson(string file) => Path.GetExtension(file).Equals(".json", StringComparison.OrdinalIgnoreCase);
 
-    private static object? ReadFile(string file, Type type)
+    /// <summary>A texture and a data asset may share a name: the first file that makes the asked type wins.</summary>
+    private static object? Read(string[] files, Type type)
     {
         try
         {
-            if (loaders.TryGetValue(Path.GetExtension(file), out var load) && type != typeof(TextAsset))
-                return load(file, type) ?? NotOfType(file, type);
-            byte[] bytes = File.ReadAllBytes(file);
-            if (type == typeof(TextAsset) || type == typeof(object)) return new TextAsset(bytes, Path.GetFileNameWithoutExtension(file));
-            if (type == typeof(string)) return System.Text.Encoding.UTF8.GetString(bytes);
-            if (!IsJson(file)) return NotOfType(file, type);
-            return JsonSerializer.Deserialize(bytes, type, JsonOptions);
+            if (type == typeof(TextAsset) || type == typeof(object))
+                return new TextAsset(File.ReadAllBytes(files[0]), Path.GetFileNameWithoutExtension(files[0]));
+            if (type == typeof(string)) return System.Text.Encoding.UTF8.GetString(File.ReadAllBytes(files[0]));
+            foreach (string file in files)
+            {
+                if (loaders.TryGetValue(Path.GetExtension(file), out var load))
+                {
+                    if (load(file, type) is { } made && type.IsInstanceOfType(made)) return made;
+                }
+                else if (IsJson(file))
+                {
+                    return ReadJson(file, type);
+                }
+            }
+            return NotOfType(files[0], type);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogError($"Resources.Load: {files[0]} cannot be read ({e.Message}).");
+            return null;
+        }
+    }
+
+    private static object? ReadJson(string file, Type type)
+    {
+        try
+        {
+            return JsonSerializer.Deserialize(File.ReadAllBytes(file), type, JsonOptions);
         }
         catch (JsonException e)
         {
             Debug.LogError($"{file}: {JsonErrors.Describe(e)}; cannot be read as {type.Name}.");
-            return null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Debug.LogError($"{file}: cannot be read ({e.Message}).");
             return null;
         }
     }

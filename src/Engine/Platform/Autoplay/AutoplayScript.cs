@@ -102,7 +102,7 @@ public sealed class AutoplayScript
             "release" => value.ValueKind == JsonValueKind.True ? new ReleaseStep(at) : throw new FormatException("\"release\" must be true"),
             "drag" => Drag(at, value),
             "click" => new ClickStep(at, Name(value, "click")),
-            "key" => new KeyStep(at, Name(value, "key")),
+            "key" => new KeyStep(at, Key(value)),
             _ => throw new FormatException($"no action (one of {string.Join(", ", actions)})"),
         };
     }
@@ -147,6 +147,16 @@ public sealed class AutoplayScript
         if (value.ValueKind != JsonValueKind.Number || !value.TryGetSingle(out float number) || !float.IsFinite(number))
             throw new FormatException($"\"{field}\" must be a number, not {value.GetRawText()}");
         return number;
+    }
+
+    /// <summary>A key by its name ("W", "Space", "Escape"); a single digit means that digit key.</summary>
+    private static string Key(JsonElement value)
+    {
+        string name = Name(value, "key");
+        if (name.Length == 1 && char.IsAsciiDigit(name[0])) name = "Alpha" + name;
+        return Enum.TryParse(name, ignoreCase: true, out KeyCode key) && key != KeyCode.None && !int.TryParse(name, out _)
+            ? key.ToString()
+            : throw new FormatException($"\"key\" names no key: \"{name}\"");
     }
 
     private static string Name(JsonElement value, string field)

@@ -7,6 +7,8 @@ namespace Engine;
 public static class LogSinks
 {
     private static LogFile? file;
+    private static Action<LogType, string>? before;
+    private static bool installed;
 
     public static LogFile? File => file;
 
@@ -14,6 +16,8 @@ public static class LogSinks
     public static void Install(string dataFolder, bool console = true)
     {
         file?.Dispose();
+        if (!installed) before = Debug.Listener;
+        installed = true;
         try
         {
             file = LogFile.Open(dataFolder);
@@ -32,9 +36,13 @@ public static class LogSinks
         };
     }
 
+    /// <summary>Closes the log file and gives the log back to the sink it had before <see cref="Install"/>.</summary>
     public static void Close()
     {
         file?.Dispose();
         file = null;
+        if (installed) Debug.Listener = before;
+        installed = false;
+        before = null;
     }
 }

@@ -31,6 +31,6 @@ public static class EngineSettings
         Settings.Register(CaptureCursor, "false", "draw the touch cursor overlay for screen captures (true or false)");
         Settings.Register(WebTimeoutSeconds, "30", "seconds before a web request without its own timeout fails");
         Settings.Register(Language, "", "system language to report instead of the machine's (a name such as German; empty: the machine's)");
-        Settings.Register(Seed, "", "seed of the game's random numbers (empty: a new one each run)");
+        Settings.Register(Seed, "", "seed of the game's random numbers (empty: a fixed one headless, so runs repeat; a new one each windowed run)");
     }
 }
