@@ -10,7 +10,7 @@ namespace Engine;
 /// frame through raylib (OpenGL 3.3). Create it with <see cref="Create"/> on the main thread; all
 /// calls must come from that thread.
 /// </summary>
-public sealed partial class RaylibBackend : GraphicsBackend, IInputSource, IDisposable
+public sealed unsafe partial class RaylibBackend : GraphicsBackend, IInputSource, IDisposable
 {
     private bool disposed;
     private bool drawing;
@@ -48,9 +48,15 @@ public sealed partial class RaylibBackend : GraphicsBackend, IInputSource, IDisp
         b.ApplyFrameRate();
         Screen.SetWindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         b.InitDevice();
-        RenderModule.Install(b);
-        Runtime.Current.AddInputSource(b);
+        b.Attach();
         return b;
+    }
+
+    /// <summary>Makes this window the drawing backend and an input source of the current runtime (tests reuse one window).</summary>
+    public void Attach()
+    {
+        RenderModule.Install(this);
+        Runtime.Current.AddInputSource(this);
     }
 
     /// <summary>The user asked to close the window.</summary>
@@ -130,7 +136,7 @@ public sealed partial class RaylibBackend : GraphicsBackend, IInputSource, IDisp
     public void Dispose()
     {
         if (disposed) return;
-        Shutdown();
+        DisposeDevice();
         disposed = true;
         Raylib.CloseWindow();
     }
