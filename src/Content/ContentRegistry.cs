@@ -27,5 +27,6 @@ public static class ContentRegistry
     private static void RegisterTemplates()
     {
         // Each template builder adds one line here: Resources.RegisterBuilder(path, Build).
+        Field.FieldTemplates.Register();
     }
 }
