@@ -37,7 +37,7 @@ public sealed class BuildArea : Behaviour
                 FillRow(i);
             }
         }
-        if (buildType == BuildType.ice && DataManager.Instance && DataManager.Instance!.playerData.iceStation)
+        if (buildType == BuildType.ice && DataManager.Instance?.playerData?.iceStation == true)
             ShowBuilt();
     }
 
@@ -82,8 +82,8 @@ public sealed class BuildArea : Behaviour
     {
         RequiredResource requirement = requiredResources[i];
         ResourceItemUI row = resourceItemsUI[i];
-        if (row._image) row._image!.sprite = requirement.resource?.sprite;
-        if (row._text) row._text!.text = "+" + (requirement.requiredAmount - requirement.currentAmount);
+        if (row._image != null) row._image.sprite = requirement.resource?.sprite;
+        if (row._text != null) row._text.text = "+" + (requirement.requiredAmount - requirement.currentAmount);
     }
 
     private void ShowBuilt()

@@ -21,24 +21,22 @@ public sealed class ParticleKiller : Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         if (!other.CompareTag("NavMeshParticles")) return;
-        var hud = MenuManager.Instance ? MenuManager.Instance!.inGamePanel : null;
-        if (!hud) return;
+        var hud = MenuManager.Instance?.inGamePanel;
+        if (hud == null) return;
 
-        hud!.mapComplateCurrentCount--;
-        float fill = (float)(hud.mapComplateCount - hud.mapComplateCurrentCount) / hud.mapComplateCount;
-        hud.levelBar.fillAmount = fill;
-        hud.levelBarText.text = "%" + (int)(fill * 100f);
+        hud.mapComplateCurrentCount--;
+        float fill = hud.ShowMapProgress();
         other.gameObject.SetActive(false);
 
         if (fill > FirstStar)
         {
             Light(hud.starIcon, hud.complateStarIcon);
-            if (Manager.Instance) Manager.Instance!.OpenFinishObject();
-            bool firstMap = !Manager.Instance || Manager.Instance!.currentLevel <= 0;
+            Manager.Instance?.OpenFinishObject();
+            bool firstMap = (Manager.Instance?.currentLevel ?? 0) <= 0;
             if (firstMap && !secondMapCompleteTutorial)
             {
                 secondMapCompleteTutorial = true;
-                if (Player.current) Player.current.MapCompleteTutorial();
+                Player.current?.MapCompleteTutorial();
             }
         }
         if (fill > SecondStar) Light(hud.starIcon2, hud.complateStarIcon2);
@@ -47,7 +45,7 @@ public sealed class ParticleKiller : Behaviour
 
     private static void Light(Image? hudStar, Image? panelStar)
     {
-        if (hudStar) hudStar!.color = Color.yellow;
-        if (panelStar) panelStar!.color = Color.yellow;
+        if (hudStar != null) hudStar.color = InGamePanelManager.LitStar;
+        if (panelStar != null) panelStar.color = InGamePanelManager.LitStar;
     }
 }

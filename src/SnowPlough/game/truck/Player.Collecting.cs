@@ -8,7 +8,6 @@ namespace SnowPlough.Game.Truck;
 /// <summary>The truck's load: pieces collected, load cubes lit, the full-trailer pulse, ice mountains and trees.</summary>
 public partial class Player
 {
-    internal static readonly Color IceCubeColour = new Color32(108, 228, 245, 255);
     private static readonly Color FullPulseColour = new Color32(222, 116, 116, 255);
     private const float FullPulseLeg = 0.7f;
     private const float FlightUp = 0.45f;
@@ -16,6 +15,17 @@ public partial class Player
 
     /// <summary>Id of the full trailer's red pulse on the cube materials.</summary>
     public const string FullPulseId = "particles";
+
+    /// <summary>Throws the snow and ice pieces at the blade.</summary>
+    public ParticleSpawner? spawner;
+
+    /// <summary>The ice mountain fragment under pressure.</summary>
+    public IceMountain? mountainTension;
+
+    private PlayerCanvas? _playerCanvas;
+
+    /// <summary>The truck's popup (no game logic shows it).</summary>
+    public PlayerCanvas? Popup => _playerCanvas;
 
     protected override void OnCollisionEnter(Collision collision)
     {
@@ -40,7 +50,7 @@ public partial class Player
             bool small = SmallTrailerFitted;
             if (small) SetShown(cube2x2Objects, n - 1, true);
             SetShown(cube3x3Objects, n - 1, true);
-            ShowWeight(n);
+            Hud?.ShowWeight(n, maxResource);
             if (n == maxResource) OnTrailerFull();
             Material? cubeMaterial = CubeMaterial(collectedResources[n - 1].type);
             if (cubeMaterial is not null)
@@ -63,22 +73,21 @@ public partial class Player
             SetShown(cube3x3Objects, n - 1, false);
         }
         var hud = Hud;
-        if (hud) hud!.weightText.text = n + "/" + maxResource;
-        if (hud && hud!.noticeText) hud.noticeText.SetActive(false);
+        hud?.noticeText?.SetActive(false);
         Tween.Kill(FullPulseId);
         ResetCubeColours();
-        if (hud) hud!.weightBar.fillAmount = (float)n / maxResource;
+        hud?.ShowWeight(n, maxResource);
     }
 
     /// <summary>Frame step 7: the ice fragment under pressure gives way once its tension passes 1.</summary>
-    internal void IceTensionStep()
+    partial void IceTensionStep()
     {
-        if (!mountainTension || mountainTension!.tension >= 1f) return;
+        if (mountainTension == null || mountainTension.tension >= 1f) return;
         mountainTension.tension += mountainBreakPower * Time.deltaTime;
         if (mountainTension.tension > 1f)
         {
             mountainTension.gameObject.SetActive(false);
-            if (spawner) spawner!.SpawnIce();
+            spawner?.SpawnIce();
         }
     }
 
@@ -87,11 +96,11 @@ public partial class Player
         Haptics.MediumImpact();
         ResetCubeColours();
         var box = pieceObject.GetComponent<BoxCollider>();
-        if (box) box!.enabled = false;
+        if (box != null) box.enabled = false;
         var body = pieceObject.GetComponent<Rigidbody>();
-        if (body) body!.isKinematic = true;
+        if (body != null) body.isKinematic = true;
         var piece = pieceObject.GetComponent<Resource>();
-        if (piece) CollectItem(piece!);
+        if (piece != null) CollectItem(piece);
     }
 
     private void HitIceMountain(GameObject hit)
@@ -109,12 +118,12 @@ public partial class Player
         mountainTension = hit.GetComponent<IceMountain>();
         if (mountain.childCount < 2) return;
         var first = mountain.GetChild(1).GetComponent<Rigidbody>();
-        if (first && first!.isKinematic)
+        if (first != null && first.isKinematic)
         {
             for (int i = 1; i < mountain.childCount; i++)
             {
                 var body = mountain.GetChild(i).GetComponent<Rigidbody>();
-                if (body) body!.isKinematic = false;
+                if (body != null) body.isKinematic = false;
             }
         }
     }
@@ -123,13 +132,12 @@ public partial class Player
     {
         tree.SetActive(false);
         Haptics.MediumImpact();
-        if (treeParticlePrefab) Instantiate(treeParticlePrefab!, tree.transform.position, Quaternion.Identity);
+        if (treeParticlePrefab != null) Instantiate(treeParticlePrefab, tree.transform.position, Quaternion.Identity);
     }
 
     private void OnTrailerFull()
     {
-        var hud = Hud;
-        if (hud && hud!.noticeText) hud.noticeText.SetActive(true);
+        Hud?.noticeText?.SetActive(true);
         StartCoroutine(CloseFilledText());
         PulseRed(turckBackSnow);
         PulseRed(turckBackIce);
@@ -160,20 +168,12 @@ public partial class Player
         t.SetParent(stackHolderBottom);
         t.TweenLocalMove(top, FlightUp).SetEase(Ease.InCubic).OnComplete(() =>
         {
-            if (!t) return;
+            if (t == null) return;
             t.TweenLocalMove(bottom, FlightDown).SetEase(Ease.InCubic).OnComplete(() =>
             {
-                if (t) t.gameObject.SetActive(false);
+                if (t != null) t.gameObject.SetActive(false);
             });
         });
-    }
-
-    private void ShowWeight(int n)
-    {
-        var hud = Hud;
-        if (!hud) return;
-        hud!.weightBar.fillAmount = (float)n / maxResource;
-        hud.weightText.text = n + "/" + maxResource;
     }
 
     private void ResetCubeColours()
@@ -189,20 +189,27 @@ public partial class Player
         _ => null,
     };
 
-    private bool SmallTrailerFitted => truck2x2 && truck2x2!.activeSelf;
+    private bool SmallTrailerFitted => truck2x2 != null && truck2x2.activeSelf;
 
     private static void SetShown(GameObject[]? cubes, int index, bool shown)
     {
-        if (cubes is null || index >= cubes.Length || !cubes[index]) return;
+        if (cubes is null || index >= cubes.Length || cubes[index] == null) return;
         cubes[index].SetActive(shown);
     }
 
     private static void SetCubeMaterial(GameObject[]? cubes, int index, Material material)
     {
-        if (cubes is null || index >= cubes.Length || !cubes[index]) return;
+        if (cubes is null || index >= cubes.Length || cubes[index] == null) return;
         var renderer = cubes[index].GetComponent<MeshRenderer>();
-        if (renderer) renderer!.sharedMaterial = material;
+        if (renderer != null) renderer.sharedMaterial = material;
     }
 
-    private static InGamePanelManager? Hud => MenuManager.Instance ? MenuManager.Instance!.inGamePanel : null;
+    private static InGamePanelManager? Hud
+    {
+        get
+        {
+            var menu = MenuManager.Instance;
+            return menu != null && menu.inGamePanel != null ? menu.inGamePanel : null;
+        }
+    }
 }

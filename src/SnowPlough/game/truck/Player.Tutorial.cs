@@ -20,12 +20,19 @@ public partial class Player
     private const float PanelStagger = 0.2f;
     private const int FinishStep = 3;
 
+    /// <summary>First frame: the notice and, on a fresh tutorial, step 0 come 2 s after the truck starts.</summary>
+    partial void OnFirstFrame()
+    {
+        _playerCanvas = GetComponentInChildren<PlayerCanvas>();
+        StartCoroutine(CloseFilledText());
+    }
+
     /// <summary>Hides the HUD notice 2 s after it was shown; on step 0 it then shows step 0.</summary>
     public IEnumerator CloseFilledText()
     {
         yield return new WaitForSeconds(NoticeSeconds);
         var hud = Hud;
-        if (hud && hud!.noticeText)
+        if (hud?.noticeText != null)
         {
             hud.noticeText.SetActive(false);
             SetNoticeLabel(hud.noticeText, "Full");
@@ -74,14 +81,14 @@ public partial class Player
     }
 
     /// <summary>Frame step 6: the arrow's target, the next-level hint timer and the arrow's turn.</summary>
-    internal void TutorialFrameStep()
+    partial void TutorialFrameStep()
     {
         int step = TutorialOrder;
         var target = Marker(step < 0 ? 0 : step);
-        if (target) tutorialTarget = target!.transform;
+        if (target != null) tutorialTarget = target.transform;
 
         var hud = Hud;
-        if (hud && hud!.levelBar.fillAmount > FinishOpensAbove && CurrentLevel > 0)
+        if (hud != null && hud.LevelBarFill > FinishOpensAbove && CurrentLevel > 0)
         {
             nextLevelTutorialTimer += Time.deltaTime;
             if (nextLevelTutorialTimer > HintAfterSeconds && !nextLevelTutorialTimerBool)
@@ -119,12 +126,12 @@ public partial class Player
     private void EnterFinish()
     {
         var hud = Hud;
-        if (isStopped || !hud || hud!.mapComplatePanelisActive) return;
+        if (isStopped || hud == null || hud.mapComplatePanelisActive) return;
         isStopped = true;
         Stop();
         hud.mapComplatePanelisActive = true;
         StartCoroutine(MapComplatePanelAnimations());
-        if (hud.mapComplatePanel) hud.mapComplatePanel.SetActive(true);
+        hud.mapComplatePanel?.SetActive(true);
     }
 
     private void ShowTutorialStep(int step)
@@ -136,7 +143,7 @@ public partial class Player
 
     private void SetCaption(int step)
     {
-        var texts = Manager.Instance ? Manager.Instance!.tutorialOrderTexts : null;
+        var texts = Manager.Instance?.tutorialOrderTexts;
         if (tutorialText is null || texts is null || step < 0 || step >= texts.Count) return;
         tutorialText.text = texts[step];
     }
@@ -151,22 +158,22 @@ public partial class Player
 
     private static GameObject? Marker(int step)
     {
-        var markers = Manager.Instance ? Manager.Instance!.tutorialOrders : null;
+        var markers = Manager.Instance?.tutorialOrders;
         if (markers is null || step < 0 || step >= markers.Count) return null;
         return markers[step];
     }
 
-    private static int CurrentLevel => Manager.Instance ? Manager.Instance!.currentLevel : 0;
+    private static int CurrentLevel => Manager.Instance?.currentLevel ?? 0;
 
-    private static int TutorialOrder => DataManager.Instance ? DataManager.Instance!.GetTutorialOrder() : 0;
+    private static int TutorialOrder => DataManager.Instance?.GetTutorialOrder() ?? 0;
 
-    private static bool TutorialCompleted => DataManager.Instance && DataManager.Instance!.playerData.isTutorialCompleted;
+    private static bool TutorialCompleted => DataManager.Instance?.playerData?.isTutorialCompleted ?? false;
 
     private static void StoreTutorialOrder(int order) => DataManager.Instance?.SetTutorialOrder(order);
 
     private static void SetNoticeLabel(GameObject notice, string label)
     {
         var text = notice.GetComponentInChildren<Text>(true);
-        if (text) text!.text = label;
+        if (text != null) text.text = label;
     }
 }

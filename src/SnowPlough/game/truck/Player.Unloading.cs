@@ -1,6 +1,7 @@
 using System.Collections;
 using Engine;
 using Services;
+using SnowPlough.Game.Frame;
 
 namespace SnowPlough.Game.Truck;
 
@@ -19,7 +20,7 @@ public partial class Player
         {
             checkBuildArea = true;
             var area = other.GetComponent<BuildArea>();
-            if (area) CheckAndUnload(area!);
+            if (area != null) CheckAndUnload(area);
         }
         if (other.CompareTag("Tutorial")) EnterTutorialZone(other.gameObject);
         if (other.CompareTag("Finish")) EnterFinish();
@@ -33,12 +34,12 @@ public partial class Player
     /// <summary>One unloading pass over the zone's requirements.</summary>
     public void CheckAndUnload(BuildArea newBuildArea)
     {
-        if (!newBuildArea) return;
+        if (newBuildArea == null) return;
         var requirements = newBuildArea.requiredResources;
         for (int i = 0; i < requirements.Count && checkBuildArea; i++)
         {
-            var hud = Hud;
-            if (hud) hud!.weightText.text = collectedResources.Count + "/" + maxResource;
+            var label = Hud?.weightText;
+            if (label != null) label.text = InGamePanelManager.WeightLabel(collectedResources.Count, maxResource);
             RequiredResource requirement = requirements[i];
             if (requirement.IsMet) continue;
 
@@ -69,8 +70,8 @@ public partial class Player
         TurnBackWeight();
         Destroy(collectedResources[resourceIndex].gameObject);
         collectedResources.RemoveAt(resourceIndex);
-        var hud = Hud;
-        if (hud) hud!.weightBar.fillAmount = (float)collectedResources.Count / maxResource;
+        var bar = Hud?.weightBar;
+        if (bar != null) bar.fillAmount = (float)collectedResources.Count / maxResource;
         yield return new WaitForSeconds(UnloadInterval);
         CheckAndUnload(newBuildArea);
     }
@@ -83,8 +84,7 @@ public partial class Player
             ResourceType.ice => icePrice,
             _ => 0,
         };
-        var hud = Hud;
-        if (hud) hud!.coinText.text = "$" + coin;
+        Hud?.ShowCoins(coin);
         Tween.Restart("coin");
     }
 

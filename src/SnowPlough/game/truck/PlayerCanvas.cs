@@ -17,8 +17,8 @@ public sealed class PlayerCanvas : Behaviour
     public void ShowCollectedResourcePanel(Sprite? newSprite, int amount)
     {
         resourcePanel?.SetActive(true);
-        if (resourceImage) resourceImage!.sprite = newSprite;
-        if (resourceAmountText) resourceAmountText!.text = "+" + amount;
+        if (resourceImage != null) resourceImage.sprite = newSprite;
+        if (resourceAmountText != null) resourceAmountText.text = "+" + amount;
         StopCoroutine(pendingClose);
         pendingClose = StartCoroutine(CloseLater());
     }

@@ -19,7 +19,7 @@ public class Resource : Behaviour
     public void SetCollected()
     {
         var box = GetComponent<Collider>();
-        if (box) box!.enabled = false;
+        if (box != null) box.enabled = false;
     }
 
     protected override void OnCollisionEnter(Collision collision)

@@ -50,9 +50,9 @@ public sealed class SnowObstacleCollisionEnter : Behaviour
     {
         boxCollider = GetComponent<BoxCollider>();
         // Enabled only while a finger is down: a touch then always starts fresh contacts.
-        if (boxCollider) boxCollider!.enabled = false;
+        if (boxCollider != null) boxCollider.enabled = false;
         if (bottomParticleMaterials is not null) bottomParticleMaterials.color = Color.white;
-        if (Player.current) currentPosition = Player.current.transform.position;
+        if (Player.current != null) currentPosition = Player.current.transform.position;
     }
 
     protected override void OnCollisionEnter(Collision collision)
@@ -61,10 +61,10 @@ public sealed class SnowObstacleCollisionEnter : Behaviour
         bool snow = wall.CompareTag("Snow");
         bool ice = !snow && wall.CompareTag("Ice");
         if (!(snow || ice) || !onCollision) return;
-        Player truck = Player.current;
+        Player? truck = Player.current;
 
         if (particleMaterials is not null) particleMaterials.color = snow ? Color.white : IceSpray;
-        if (truck) truck.moveSpeed = snow ? truck.snowBreakSpeed : truck.iceBreakSpeed;
+        if (truck != null) truck.moveSpeed = snow ? truck.snowBreakSpeed : truck.iceBreakSpeed;
 
         particleFront?.Play();
         particleBack?.Play();
@@ -74,10 +74,11 @@ public sealed class SnowObstacleCollisionEnter : Behaviour
         {
             (snow ? particleFreezeLeft : particleFreezeLeftIce)?.Emit(1);
             (snow ? particleFreezeRight : particleFreezeRightIce)?.Emit(1);
-            if (truck && truck.spawner)
+            var spawner = truck?.spawner;
+            if (spawner != null)
             {
-                if (snow) truck.spawner!.SpawnSnow();
-                else truck.spawner!.SpawnIce();
+                if (snow) spawner.SpawnSnow();
+                else spawner.SpawnIce();
             }
             particleOrder = 0;
         }
@@ -90,11 +91,11 @@ public sealed class SnowObstacleCollisionEnter : Behaviour
     protected override void Update()
     {
         float dt = Time.deltaTime;
-        Player truck = Player.current;
+        Player? truck = Player.current;
         timer += dt;
         if (timer > CuttingWindow)
         {
-            if (truck) truck.moveSpeed = truck.oldMoveSpeed;
+            if (truck != null) truck.moveSpeed = truck.oldMoveSpeed;
             timer = 0f;
             particleFront?.Stop();
             particleBack?.Stop();
@@ -108,7 +109,7 @@ public sealed class SnowObstacleCollisionEnter : Behaviour
                 Haptics.MediumImpact();
                 hapticTimer = 0f;
             }
-            if (truck)
+            if (truck != null)
             {
                 Vector3 position = truck.transform.position;
                 if (Vector3.Distance(position, currentPosition) > PathStep)
@@ -122,12 +123,12 @@ public sealed class SnowObstacleCollisionEnter : Behaviour
         if (Input.GetMouseButton(0))
         {
             onCollision = true;
-            if (boxCollider) boxCollider!.enabled = true;
+            if (boxCollider != null) boxCollider.enabled = true;
         }
         else if (Input.GetMouseButtonUp(0))
         {
             onCollision = false;
-            if (boxCollider) boxCollider!.enabled = false;
+            if (boxCollider != null) boxCollider.enabled = false;
         }
     }
 
@@ -138,7 +139,7 @@ public sealed class SnowObstacleCollisionEnter : Behaviour
     private static void RenewCollider(GameObject wall)
     {
         var old = wall.GetComponent<MeshCollider>();
-        if (old) Destroy(old);
+        if (old != null) Destroy(old);
         var fresh = wall.AddComponent<MeshCollider>();
         var mesh = wall.GetComponent<MeshFilter>()?.sharedMesh;
         if (mesh is not null) fresh.SetTriangles(mesh.vertices, mesh.triangles);
