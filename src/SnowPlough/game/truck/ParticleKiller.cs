@@ -18,7 +18,9 @@ public sealed class ParticleKiller : Behaviour
     /// <summary>The 70 % tutorial advance was done on this level instance.</summary>
     public bool secondMapCompleteTutorial;
 
-    protected override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other) => Consume(other);
+
+    internal void Consume(Collider other)
     {
         if (!other.CompareTag("NavMeshParticles")) return;
         var hud = MenuManager.Instance?.inGamePanel;

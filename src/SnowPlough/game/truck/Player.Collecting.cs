@@ -27,9 +27,11 @@ public partial class Player
     /// <summary>The truck's popup (no game logic shows it).</summary>
     public PlayerCanvas? Popup => _playerCanvas;
 
-    protected override void OnCollisionEnter(Collision collision)
+    protected override void OnCollisionEnter(Collision collision) => TouchedBy(collision.gameObject);
+
+    /// <summary>The truck's contacts, each tested on its own: a loose piece, an ice mountain, a tree.</summary>
+    internal void TouchedBy(GameObject other)
     {
-        GameObject other = collision.gameObject;
         if (other.CompareTag("Resource") && collectedResources.Count < maxResource) TakePiece(other);
         if (other.CompareTag("IceMountain")) HitIceMountain(other);
         if (other.CompareTag("Tree")) KnockTree(other);

@@ -14,7 +14,12 @@ public partial class Player
 {
     public const float UnloadInterval = 0.05f;
 
-    protected override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other) => EnterTrigger(other);
+
+    protected override void OnTriggerExit(Collider other) => ExitTrigger(other);
+
+    /// <summary>Zones the truck drives into: build zones first, then tutorial zones and the finish.</summary>
+    internal void EnterTrigger(Collider other)
     {
         if (other.CompareTag("BuildArea"))
         {
@@ -26,7 +31,7 @@ public partial class Player
         if (other.CompareTag("Finish")) EnterFinish();
     }
 
-    protected override void OnTriggerExit(Collider other)
+    internal void ExitTrigger(Collider other)
     {
         if (other.CompareTag("BuildArea")) checkBuildArea = false;
     }

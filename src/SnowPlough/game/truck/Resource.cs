@@ -22,8 +22,7 @@ public class Resource : Behaviour
         if (box != null) box.enabled = false;
     }
 
-    protected override void OnCollisionEnter(Collision collision)
-    {
-        gameObject.layer = TouchedPieceLayer;
-    }
+    protected override void OnCollisionEnter(Collision collision) => Touched();
+
+    internal void Touched() => gameObject.layer = TouchedPieceLayer;
 }

@@ -55,9 +55,10 @@ public sealed class SnowObstacleCollisionEnter : Behaviour
         if (Player.current != null) currentPosition = Player.current.transform.position;
     }
 
-    protected override void OnCollisionEnter(Collision collision)
+    protected override void OnCollisionEnter(Collision collision) => TouchWall(collision.gameObject);
+
+    internal void TouchWall(GameObject wall)
     {
-        GameObject wall = collision.gameObject;
         bool snow = wall.CompareTag("Snow");
         bool ice = !snow && wall.CompareTag("Ice");
         if (!(snow || ice) || !onCollision) return;
