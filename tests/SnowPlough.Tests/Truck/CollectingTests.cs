@@ -13,7 +13,8 @@ public sealed class CollectingTests : TruckSceneTest
         { "snow snow snow snow", 2, 0 },
         { "snow ice", 0, 1 },
         { "ice ice ice", 0, 1 },
-        { "ice snow snow snow", 1, 1 },
+        { "ice snow snow snow", 2, 0 },
+        { "ice snow ice ice", 1, 1 },
     };
 
     [Theory]
@@ -91,8 +92,8 @@ public sealed class CollectingTests : TruckSceneTest
             truck.transform.position += new Vector3(0f, 0f, 0.15f);
             Frames(1);
         }
-        // 1.5 units of cutting travel in steps of 0.15: a point whenever 0.2 was passed since the last one.
-        Assert.Equal(7, truck.savedVertexObstacles.Count);
+        // 1.5 units of cutting travel in steps of 0.15: a point once more than 0.2 lies behind the last one.
+        Assert.Equal(5, truck.savedVertexObstacles.Count);
     }
 
     [Fact]

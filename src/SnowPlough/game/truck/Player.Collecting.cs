@@ -86,7 +86,9 @@ public partial class Player
     {
         if (mountainTension == null || mountainTension.tension >= 1f) return;
         mountainTension.tension += mountainBreakPower * Time.deltaTime;
-        if (mountainTension.tension > 1f)
+        // Reaching 1 exactly breaks it too: growth stops at 1, so a strict test would leave the
+        // fragment standing for good (4 per second at 60 frames per second lands on 1.0 exactly).
+        if (mountainTension.tension >= 1f)
         {
             mountainTension.gameObject.SetActive(false);
             spawner?.SpawnIce();
