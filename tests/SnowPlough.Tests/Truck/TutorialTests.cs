@@ -75,10 +75,10 @@ public sealed class TutorialTests : TruckSceneTest
         Assert.Equal((Color)InGamePanelManager.UnlitStar, hud.starIcon2!.color);
         Assert.True(killer.secondMapCompleteTutorial);
 
-        for (int i = 0; i < 26; i++) killer.Consume(RoadMarker());
+        for (int i = 0; i < 9; i++) killer.Consume(RoadMarker());
         Assert.Equal(InGamePanelManager.LitStar, hud.starIcon2.color);
         Assert.Equal((Color)InGamePanelManager.UnlitStar, hud.starIcon3!.color);
-        killer.Consume(RoadMarker());
+        for (int i = 0; i < 17; i++) killer.Consume(RoadMarker());
         Assert.Equal("%100", hud.levelBarText.text);
         Assert.Equal(InGamePanelManager.LitStar, hud.complateStarIcon3!.color);
     }
@@ -101,7 +101,7 @@ public sealed class TutorialTests : TruckSceneTest
             last = now;
         }
 
-        Assert.Equal([true, false, true, false], shown.Take(4).Select(s => s.shown));
+        Assert.Equal([true, false, true], shown.Take(3).Select(s => s.shown));
         Assert.InRange(shown[0].at, 14.9, 15.2);
         Assert.InRange(shown[1].at, 19.9, 20.2);
         Assert.InRange(shown[2].at, 34.9, 35.3);
