@@ -11,5 +11,6 @@ public static class SettingsCatalog
     public static void RegisterAll()
     {
         _ = Settings.Known;
+        Services.AnalyticsSettings.Register();
     }
 }

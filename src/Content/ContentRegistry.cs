@@ -1,4 +1,7 @@
+using Content.Scenes;
+using Content.Templates;
 using Engine;
+using SnowPlough.Game.Frame;
 
 namespace Content;
 
@@ -11,21 +14,29 @@ public static class ContentRegistry
 {
     private static bool registered;
 
+    /// <summary>The scene a run starts in: the boot scene, or the game scene while there is no boot scene.</summary>
+    public static int StartScene => SceneManager.HasScene(0) ? 0 : GameScene.BuildIndex;
+
     public static void RegisterAll()
     {
         if (registered) return;
         registered = true;
         RegisterScenes();
         RegisterTemplates();
+        FrameReport.Register();
     }
 
     private static void RegisterScenes()
     {
         // Each scene builder adds one line here.
+        GameScene.Register();
+        SampleScene.Register();
     }
 
     private static void RegisterTemplates()
     {
         // Each template builder adds one line here: Resources.RegisterBuilder(path, Build).
+        Resources.RegisterBuilder(TruckTemplate.ResourcePath, TruckTemplate.Build);
+        Field.FieldTemplates.Register();
     }
 }

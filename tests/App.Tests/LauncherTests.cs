@@ -80,7 +80,9 @@ public sealed class LauncherTests : IDisposable
         File.WriteAllText(Path.Combine(folder, PlayerPrefs.FileName), "{}");
         File.WriteAllText(Path.Combine(folder, Settings.FileName), "{}");
 
-        var (code, _, _) = Run("--headless", "--seconds", "0.1", "--data-dir", folder, "--reset");
+        // An empty scene: the game scene would write a fresh save at once.
+        SceneManager.Register(42, "Empty", () => { });
+        var (code, _, _) = Run("--headless", "--seconds", "0.1", "--data-dir", folder, "--reset", "--scene", "42");
 
         Assert.Equal(0, code);
         Assert.False(File.Exists(Path.Combine(folder, "playerData.json")));

@@ -18,7 +18,7 @@ public class ReplayBenchmarks
     private DestructibleTerrainManager registry = null!;
     private string savedPath = "";
     private readonly List<Vector3> positions = new(PathPoints);
-    private readonly CircleShape circle = new() { diameter = 1.2f, segmentCount = 10 };
+    private readonly ShapeClip clip = new(new CircleShape { diameter = 1.2f, segmentCount = 10 });
 
     [GlobalSetup]
     public void Setup()
@@ -47,8 +47,8 @@ public class ReplayBenchmarks
         PloughPath.Parse(savedPath, positions);
         foreach (Vector3 v in positions)
         {
-            circle.Build(new Vector2(v.X, v.Z));
-            registry.Clip(circle, ClipType.Sub);
+            clip.Shape.Build(new Vector2(v.X, v.Z));
+            registry.Clip(clip, ClipType.Sub);
         }
         return positions.Count;
     }

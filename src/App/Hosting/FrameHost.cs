@@ -20,7 +20,7 @@ public sealed class FrameHost
         DemoScene.RegisterIfNoBootScene();
         if (script != null) runtime.AddInputSource(new AutoplayInput(script));
         Report.Add("scene", () => runtime.ActiveScene.name);
-        runtime.LoadSceneNow(options.Scene ?? 0);
+        runtime.LoadSceneNow(options.Scene ?? Content.ContentRegistry.StartScene);
     }
 
     public Runtime Runtime => runtime;

@@ -20,6 +20,8 @@ public static class SceneManager
         registry[buildIndex] = (name, build);
     }
 
+    public static bool HasScene(int buildIndex) => registry.ContainsKey(buildIndex);
+
     public static void ClearRegistry() => registry.Clear();
 
     public static Scene GetActiveScene() => Runtime.Current.ActiveScene;

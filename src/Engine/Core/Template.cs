@@ -27,10 +27,22 @@ public static class Template
 
     internal static void Created(GameObject go) => collector?.Add(go);
 
-    /// <summary>Builds a template tree with <paramref name="build"/> and returns its root.</summary>
+    /// <summary>
+    /// Builds a template tree with <paramref name="build"/> and returns its root. Called while a scene
+    /// is being built, the tree stays a template: it does not become one of the scene's objects.
+    /// </summary>
     public static GameObject Build(Func<GameObject> build)
     {
-        using (Scope()) return build();
+        var sceneCollector = collector;
+        collector = null;
+        try
+        {
+            using (Scope()) return build();
+        }
+        finally
+        {
+            collector = sceneCollector;
+        }
     }
 
     private sealed class Restore(Action undo) : IDisposable

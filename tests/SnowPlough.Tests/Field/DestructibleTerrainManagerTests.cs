@@ -22,12 +22,12 @@ public class DestructibleTerrainManagerTests
         foreach (string name in new[] { "a", "b", "c" })
             registry.AddSubject(new RecordingField(name, log));
 
-        registry.Clip(Circle(0f, 0f), ClipType.Sub);
-        registry.Clip(Circle(0f, 0f), ClipType.Add);
+        registry.Clip(Clip(0f, 0f), ClipType.Sub);
+        registry.Clip(Clip(0f, 0f), ClipType.Add);
         Assert.Equal(["a:Sub", "b:Sub", "c:Sub", "a:Add", "b:Add", "c:Add"], log);
 
         registry.RemoveAllSubjects();
-        registry.Clip(Circle(0f, 0f), ClipType.Sub);
+        registry.Clip(Clip(0f, 0f), ClipType.Sub);
         Assert.Equal(6, log.Count);
         Assert.Equal(3, registry.ClipCount);
     }

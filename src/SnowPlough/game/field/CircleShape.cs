@@ -8,7 +8,7 @@ namespace SnowPlough.Game.Field;
 /// the centre, running clockwise, with its fan triangulation for the mask brush. The arrays are kept
 /// while the segment count stays the same, so carving every frame allocates nothing.
 /// </summary>
-public sealed class CircleShape : IClip
+public sealed class CircleShape : IClipShape
 {
     private const float DegreesToRadians = 0.017453292f;
 

@@ -29,6 +29,16 @@ public sealed class DestructibleTerrainManager
 
     public void RemoveAllSubjects() => subjectList.Clear();
 
+    /// <summary>World units² removed from the registered fields (for the run report).</summary>
+    public double DugArea()
+    {
+        double area = 0;
+        foreach (IDestructible subject in subjectList)
+            if (subject is DestructibleTrunk { Geometry: { } geometry })
+                area += geometry.DugArea();
+        return area;
+    }
+
     public void Clip(IClip clipper, ClipType type)
     {
         ClipCount++;

@@ -1,16 +1,10 @@
-using System.Numerics;
-using Clipper2Lib;
+using Engine;
 
 namespace SnowPlough.Game.Field;
 
-/// <summary>A clip shape in the clip plane: the plane of world x and world z of the truck.</summary>
-public interface IClip
+/// <summary>A clip shape as the registry hands it to the fields: its geometry and the mesh that paints the mask.</summary>
+public interface IClip : IClipShape
 {
-    ClipBounds GetBounds();
-
-    /// <summary>The outline in fixed point, clockwise. Read at once by the fields; the shape may reuse the array.</summary>
-    Point64[] GetVertices();
-
-    /// <summary>Whether the square of side <paramref name="size"/> centred on <paramref name="p"/> may be touched.</summary>
-    bool CheckBlockOverlapping(Vector2 p, float size);
+    /// <summary>The shape's triangles in clip-plane coordinates (x, y, 0).</summary>
+    Mesh GetMesh();
 }

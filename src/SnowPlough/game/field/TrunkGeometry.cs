@@ -110,7 +110,7 @@ public sealed class TrunkGeometry
     /// when the shape's bounds miss the grid (nothing changed, nothing to paint); true when the blocks
     /// under it were clipped and the walls rejoined, so the mask must be painted.
     /// </summary>
-    public bool Clip(IClip clip, ClipType clipType, Vector2 origin)
+    public bool Clip(IClipShape clip, ClipType clipType, Vector2 origin)
     {
         float ox = origin.X, oy = origin.Y;
         Point64 fixedOrigin = VectorEx.ToVector2i(origin);

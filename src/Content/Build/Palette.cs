@@ -1,0 +1,53 @@
+using Engine;
+
+namespace Content.Build;
+
+/// <summary>The shared materials of the authored content (assets: every clone shares them).</summary>
+public static class Palette
+{
+    private static readonly Dictionary<string, Material> made = new();
+
+    /// <summary>The map ground; the level manager cycles its colour from level to level.</summary>
+    public static Material Ground => Lit("Ground", new Color32(236, 242, 248, 255));
+
+    public static Material Snow => Lit("Snow", new Color32(250, 252, 255, 255));
+    public static Material Ice => Lit("Ice", new Color32(150, 220, 240, 255));
+    public static Material Road => Lit("Road", new Color32(92, 98, 110, 255));
+    public static Material TruckBody => Lit("TruckBody", new Color32(232, 88, 40, 255));
+    public static Material TruckCab => Lit("TruckCab", new Color32(60, 70, 90, 255));
+    public static Material Blade => Lit("Blade", new Color32(255, 200, 40, 255));
+    public static Material Trailer => Lit("Trailer", new Color32(70, 80, 96, 255));
+    public static Material Wheel => Lit("Wheel", new Color32(30, 30, 34, 255));
+
+    /// <summary>The load cubes' snow and ice materials (the truck recolours them while full).</summary>
+    public static Material CubeSnow => Lit("CubeSnow", Color.white);
+    public static Material CubeIce => Lit("CubeIce", new Color32(108, 228, 245, 255));
+
+    public static Material Wood => Lit("Wood", new Color32(120, 80, 50, 255));
+    public static Material Leaves => Lit("Leaves", new Color32(40, 110, 70, 255));
+    public static Material Building => Lit("Building", new Color32(200, 170, 130, 255));
+    public static Material Roof => Lit("Roof", new Color32(170, 50, 50, 255));
+    public static Material Car => Lit("Car", new Color32(60, 120, 220, 255));
+    public static Material Person => Lit("Person", new Color32(240, 180, 60, 255));
+    public static Material Locked => Lit("Locked", new Color32(110, 110, 120, 255));
+
+    public static Material SellZone => Zone("SellZone", new Color32(80, 200, 90, 110));
+    public static Material BuildZone => Zone("BuildZone", new Color32(90, 140, 230, 110));
+    public static Material UpgradeZone => Zone("UpgradeZone", new Color32(250, 180, 40, 110));
+    public static Material FinishZone => Zone("FinishZone", new Color32(255, 230, 60, 120));
+    public static Material TutorialZone => Zone("TutorialZone", new Color32(240, 90, 200, 100));
+    public static Material Arrow => Unlit("Arrow", new Color32(255, 220, 0, 255));
+
+    private static Material Lit(string name, Color colour) => Make(name, "Standard", colour);
+    private static Material Unlit(string name, Color colour) => Make(name, "Unlit/Color", colour);
+    private static Material Zone(string name, Color colour) => Make(name, "Unlit/Transparent", colour);
+
+    private static Material Make(string name, string shader, Color colour)
+    {
+        if (made.TryGetValue(name, out var m)) return m;
+        var found = Shader.Find(shader) ?? Shader.Find("Standard")!;
+        m = new Material(found) { name = name, color = colour };
+        made[name] = m;
+        return m;
+    }
+}

@@ -1,0 +1,167 @@
+using System.Numerics;
+using Content.Build;
+using Engine;
+
+namespace Content.Levels;
+
+/// <summary>
+/// Builds the template of one level from its file. The root's children, in order: the environment
+/// (its children 2 and 5 are the car station, 3 the christmas tree, which the level manager unlocks),
+/// the fields, the zones, the customers (tagged "NavmeshPlayers"), the spots and the props.
+/// </summary>
+public static class LevelBuilder
+{
+    /// <summary>Child indices of the environment, the layout the level manager relies on.</summary>
+    public const int GroundChild = 0, GarageChild = 1, CarStationChild = 2, ChristmasTreeChild = 3, DecorChild = 4, CarParkChild = 5;
+
+    public static GameObject Build(LevelFile level) => Template.Build(() => BuildTree(level));
+
+    private static GameObject BuildTree(LevelFile level)
+    {
+        var root = new GameObject("Level " + level.name);
+        Environment(level, root.transform);
+        Fields(level, root.transform);
+        Zones(level, root.transform);
+        Customers(level, root.transform);
+        Spots(level, root.transform);
+        Props(level, root.transform);
+        return root;
+    }
+
+    private static void Environment(LevelFile level, Transform root)
+    {
+        var env = Shapes.Empty("Environment", root).transform;
+        var g = level.ground;
+        // The ground's top is y = 0; its material is the one the level manager recolours per level.
+        Shapes.Obstacle("Ground", env, new Vector3(g.center.X, -0.5f, g.center.Y), new Vector3(g.size.X, 1f, g.size.Y), Palette.Ground);
+
+        var e = level.environment;
+        var garage = Shapes.Empty("Garage", env, e.garage);
+        Shapes.Obstacle("Shed", garage.transform, new Vector3(0f, 1.25f, 0f), new Vector3(4f, 2.5f, 3f), Palette.Building);
+        Shapes.Box("Roof", garage.transform, new Vector3(0f, 2.7f, 0f), new Vector3(4.4f, 0.4f, 3.4f), Palette.Roof);
+
+        var station = Shapes.Empty("CarStation", env, e.carStation);
+        Shapes.Obstacle("Building", station.transform, new Vector3(0f, 1.5f, 0f), new Vector3(3f, 3f, 3f), Palette.Building);
+        Shapes.Box("Sign", station.transform, new Vector3(0f, 3.4f, 0f), new Vector3(2f, 0.6f, 0.2f), Palette.Car);
+
+        var tree = Shapes.Empty("ChristmasTree", env, e.christmasTree);
+        Shapes.Obstacle("Trunk", tree.transform, new Vector3(0f, 0.5f, 0f), new Vector3(0.5f, 1f, 0.5f), Palette.Wood);
+        Shapes.Solid(PrimitiveType.Sphere, "Crown", tree.transform, new Vector3(0f, 2.2f, 0f), new Vector3(2.2f, 3f, 2.2f), Palette.Leaves);
+
+        var decor = Shapes.Empty("Decor", env).transform;
+        int i = 0;
+        foreach (var p in e.decor)
+            Shapes.Box($"Snowbank {i++}", decor, p + new Vector3(0f, 0.3f, 0f), new Vector3(2f, 0.6f, 1f), Palette.Snow);
+
+        var park = Shapes.Empty("CarPark", env, e.carPark);
+        Shapes.Box("Lot", park.transform, new Vector3(0f, 0.03f, 0f), new Vector3(5f, 0.06f, 4f), Palette.Road);
+    }
+
+    /// <summary>
+    /// Placeholder slabs in the fields' places (snow white, ice blue, no collider) until the
+    /// destructible fields are built here from the same numbers.
+    /// </summary>
+    private static void Fields(LevelFile level, Transform root)
+    {
+        var fields = Shapes.Empty("Fields", root).transform;
+        int i = 0;
+        foreach (var f in level.fields)
+        {
+            Vector2 extent = f.Extent;
+            var centre = f.position + new Vector3(extent.X / 2f, f.depth / 2f, extent.Y / 2f);
+            var slab = Shapes.Box(f.name.Length > 0 ? f.name : $"Field {i}", fields, centre, new Vector3(extent.X, f.depth, extent.Y),
+                f.material == FieldMaterial.ice ? Palette.Ice : Palette.Snow);
+            slab.tag = f.material == FieldMaterial.ice ? "Ice" : "Snow";
+            i++;
+        }
+    }
+
+    private static void Zones(LevelFile level, Transform root)
+    {
+        var zones = Shapes.Empty("Zones", root).transform;
+        int i = 0;
+        foreach (var s in level.sellPoints)
+        {
+            var zone = Shapes.Zone($"SellPoint {i++}", "BuildArea", zones, s.position, s.size, Palette.SellZone);
+            Shapes.Empty("SellPoint", zone.transform).tag = "SellPoint";
+        }
+        i = 0;
+        foreach (var b in level.buildSites)
+        {
+            var site = Shapes.Zone(b.name.Length > 0 ? b.name : $"BuildSite {i}", "BuildArea", zones, b.position, b.size, Palette.BuildZone);
+            Shapes.Box("Foundation", site.transform, new Vector3(0f, 0.1f, 0f), new Vector3(b.size.X * 0.6f, 0.2f, b.size.Y * 0.6f), Palette.Building);
+            i++;
+        }
+        var u = level.upgradeArea;
+        var area = Shapes.Zone("UpgradeArea", "Untagged", zones, u.position, u.size, Palette.UpgradeZone);
+        var park = Shapes.Empty("TruckPosition", area.transform);
+        park.transform.localRotation = Quat.Euler(0f, u.facing, 0f);
+        i = 0;
+        foreach (var t in level.tutorialZones) Shapes.Zone($"TutorialZone {i++}", "Tutorial", zones, t.position, t.size, Palette.TutorialZone);
+    }
+
+    private static void Customers(LevelFile level, Transform root)
+    {
+        var crowd = Shapes.Empty("Customers", root);
+        crowd.tag = "NavmeshPlayers";
+        int cars = 0, people = 0;
+        foreach (var c in level.customers)
+        {
+            if (c.type == CustomerKind.car)
+            {
+                var car = Shapes.Empty($"Car {cars++}", crowd.transform, c.position);
+                Shapes.Obstacle("Body", car.transform, new Vector3(0f, 0.5f, 0f), new Vector3(1.6f, 0.8f, 3f), Palette.Car);
+            }
+            else
+            {
+                var person = Shapes.Empty($"Human {people++}", crowd.transform, c.position);
+                Shapes.Solid(PrimitiveType.Capsule, "Body", person.transform, new Vector3(0f, 0.9f, 0f), new Vector3(0.6f, 0.9f, 0.6f), Palette.Person);
+            }
+        }
+    }
+
+    private static void Spots(LevelFile level, Transform root)
+    {
+        var spots = Shapes.Empty("Spots", root).transform;
+        int i = 0;
+        foreach (var p in level.parkSpots) Shapes.Empty($"ParkSpot {i++}", spots, p);
+        i = 0;
+        foreach (var p in level.waitingSpots) Shapes.Empty($"WaitingSpot {i++}", spots, p).tag = "WaitingPoint";
+        if (level.garage is { } g) Shapes.Empty("GarageDoor", spots, g);
+    }
+
+    private static void Props(LevelFile level, Transform root)
+    {
+        var props = Shapes.Empty("Props", root).transform;
+        int i = 0;
+        foreach (var p in level.trees)
+        {
+            var tree = Shapes.Empty($"Tree {i++}", props, p);
+            tree.tag = "Tree";
+            var trunk = tree.AddComponent<BoxCollider>();
+            trunk.center = new Vector3(0f, 1f, 0f);
+            trunk.size = new Vector3(0.6f, 2f, 0.6f);
+            Shapes.Box("Trunk", tree.transform, new Vector3(0f, 0.5f, 0f), new Vector3(0.35f, 1f, 0.35f), Palette.Wood);
+            Shapes.Solid(PrimitiveType.Sphere, "Crown", tree.transform, new Vector3(0f, 1.7f, 0f), new Vector3(1.4f, 2f, 1.4f), Palette.Leaves);
+        }
+        i = 0;
+        foreach (var m in level.iceMountains) IceMountain(props, $"IceMountain {i++}", m);
+    }
+
+    /// <summary>Child 0 is the intact mountain; children 1 and up are its fragments, each on a kinematic body.</summary>
+    private static void IceMountain(Transform parent, string name, IceMountainSpec spec)
+    {
+        var mountain = Shapes.Empty(name, parent, spec.position).transform;
+        var whole = Shapes.Obstacle("Intact", mountain, new Vector3(0f, 1f, 0f), new Vector3(2.4f, 2f, 2.4f), Palette.Ice);
+        whole.tag = "IceMountain";
+        for (int k = 1; k < spec.fragments; k++)
+        {
+            float angle = k * MathF.Tau / (spec.fragments - 1);
+            var at = new Vector3(MathF.Cos(angle) * 0.6f, 0.6f, MathF.Sin(angle) * 0.6f);
+            var piece = Shapes.Obstacle($"Fragment {k}", mountain, at, new Vector3(1f, 1.2f, 1f), Palette.Ice);
+            piece.tag = "IceMountain";
+            piece.AddComponent<Rigidbody>().isKinematic = true;
+            piece.SetActive(false);
+        }
+    }
+}

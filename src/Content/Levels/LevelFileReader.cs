@@ -1,0 +1,290 @@
+using System.Numerics;
+using System.Text.Json;
+
+namespace Content.Levels;
+
+/// <summary>
+/// Reads and checks one level file. Every problem is reported with the file and the path of the
+/// field ("fields[1].blockSize"), so a designer sees at once what to fix.
+/// </summary>
+public static class LevelFileReader
+{
+    private const int MaxBlocksPerSide = 200;
+
+    public static LevelFile Read(string path)
+    {
+        string file = Path.GetFileName(path);
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new LevelFormatException(file, "(file)", e.Message);
+        }
+        return Parse(file, text);
+    }
+
+    public static LevelFile Parse(string file, string text)
+    {
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(text, new JsonDocumentOptions
+            {
+                AllowTrailingCommas = true,
+                CommentHandling = JsonCommentHandling.Skip,
+            });
+        }
+        catch (JsonException e)
+        {
+            throw new LevelFormatException(file, $"line {e.LineNumber + 1}", "not valid JSON (" + e.Message + ")");
+        }
+        using (document)
+        {
+            var root = new Node(file, "(root)", document.RootElement);
+            root.RequireObject();
+            var level = new LevelFile
+            {
+                source = file,
+                name = root.Required("name").Text(),
+                ground = Ground(root.Required("ground")),
+                upgradeArea = UpgradeArea(root.Required("upgradeArea")),
+            };
+            level.fields = root.Required("fields").Items(Field);
+            if (level.fields.Count == 0) throw root.Required("fields").Error("needs at least one field");
+            level.sellPoints = root.Optional("sellPoints")?.Items(SellPoint) ?? new();
+            level.buildSites = root.Optional("buildSites")?.Items(BuildSite) ?? new();
+            if (root.Optional("environment") is { } env) level.environment = Environment(env);
+            level.customers = root.Optional("customers")?.Items(Customer) ?? new();
+            level.parkSpots = root.Optional("parkSpots")?.Items(n => n.Point()) ?? new();
+            level.waitingSpots = root.Optional("waitingSpots")?.Items(n => n.Point()) ?? new();
+            level.garage = root.Optional("garage")?.Point();
+            level.trees = root.Optional("trees")?.Items(n => n.Point()) ?? new();
+            level.iceMountains = root.Optional("iceMountains")?.Items(IceMountain) ?? new();
+            level.tutorialZones = root.Optional("tutorialZones")?.Items(TutorialZone) ?? new();
+            root.RejectUnknown("name", "ground", "fields", "sellPoints", "buildSites", "upgradeArea", "environment", "customers",
+                "parkSpots", "waitingSpots", "garage", "trees", "iceMountains", "tutorialZones");
+            return level;
+        }
+    }
+
+    private static GroundSpec Ground(Node n)
+    {
+        n.RequireObject();
+        n.RejectUnknown("center", "size");
+        return new GroundSpec { center = n.Required("center").Pair(), size = n.Required("size").Size() };
+    }
+
+    private static FieldSpec Field(Node n)
+    {
+        n.RequireObject();
+        n.RejectUnknown("name", "position", "resolution", "blockSize", "material", "depth");
+        var resolution = n.Required("resolution");
+        var counts = resolution.Numbers(2);
+        int columns = WholeCount(resolution, counts[0]), rows = WholeCount(resolution, counts[1]);
+        return new FieldSpec
+        {
+            name = n.Optional("name")?.Text() ?? "",
+            position = n.Required("position").Point(),
+            columns = columns,
+            rows = rows,
+            blockSize = n.Required("blockSize").Positive(),
+            material = n.Required("material").Enum<FieldMaterial>(),
+            depth = n.Optional("depth")?.Positive() ?? 0.5f,
+        };
+    }
+
+    private static int WholeCount(Node n, float value)
+    {
+        if (value != MathF.Floor(value) || value < 1 || value > MaxBlocksPerSide)
+            throw n.Error($"each count must be a whole number from 1 to {MaxBlocksPerSide}, not {value}");
+        return (int)value;
+    }
+
+    private static T Zone<T>(Node n, T zone) where T : ZoneSpec
+    {
+        n.RequireObject();
+        zone.position = n.Required("position").Point();
+        zone.size = n.Optional("size")?.Size() ?? zone.size;
+        zone.accepts = n.Optional("accepts")?.Items(i => i.Enum<PieceKind>()) ?? new();
+        return zone;
+    }
+
+    /// <summary>A sell point with no "accepts" list buys snow and ice.</summary>
+    private static ZoneSpec SellPoint(Node n)
+    {
+        var zone = Zone(n, new ZoneSpec());
+        n.RejectUnknown("position", "size", "accepts");
+        if (zone.accepts.Count == 0) zone.accepts = [PieceKind.snow, PieceKind.ice];
+        return zone;
+    }
+
+    private static ZoneSpec TutorialZone(Node n)
+    {
+        var zone = Zone(n, new ZoneSpec());
+        n.RejectUnknown("position", "size");
+        return zone;
+    }
+
+    private static BuildSiteSpec BuildSite(Node n)
+    {
+        var site = Zone(n, new BuildSiteSpec());
+        n.RejectUnknown("name", "position", "size", "type", "requires");
+        site.name = n.Optional("name")?.Text() ?? "";
+        site.type = n.Optional("type")?.Enum<SiteKind>() ?? SiteKind.none;
+        var requires = n.Required("requires");
+        site.requires = requires.Items(r =>
+        {
+            r.RequireObject();
+            r.RejectUnknown("resource", "amount");
+            var amount = r.Required("amount");
+            float value = amount.Positive();
+            if (value != MathF.Floor(value)) throw amount.Error($"must be a whole number, not {value}");
+            return (r.Required("resource").Enum<PieceKind>(), (int)value);
+        });
+        if (site.requires.Count == 0) throw requires.Error("a build site needs at least one requirement");
+        return site;
+    }
+
+    private static UpgradeAreaSpec UpgradeArea(Node n)
+    {
+        n.RequireObject();
+        n.RejectUnknown("position", "size", "facing");
+        return new UpgradeAreaSpec
+        {
+            position = n.Required("position").Point(),
+            size = n.Optional("size")?.Size() ?? new Vector2(4f, 4f),
+            facing = n.Optional("facing")?.Number() ?? 0f,
+        };
+    }
+
+    private static EnvironmentSpec Environment(Node n)
+    {
+        n.RequireObject();
+        n.RejectUnknown("carStation", "carPark", "christmasTree", "garage", "decor");
+        return new EnvironmentSpec
+        {
+            carStation = n.Required("carStation").Point(),
+            carPark = n.Required("carPark").Point(),
+            christmasTree = n.Required("christmasTree").Point(),
+            garage = n.Required("garage").Point(),
+            decor = n.Optional("decor")?.Items(d => d.Point()) ?? new(),
+        };
+    }
+
+    private static CustomerSpec Customer(Node n)
+    {
+        n.RequireObject();
+        n.RejectUnknown("type", "position");
+        return new CustomerSpec { type = n.Required("type").Enum<CustomerKind>(), position = n.Required("position").Point() };
+    }
+
+    private static IceMountainSpec IceMountain(Node n)
+    {
+        n.RequireObject();
+        n.RejectUnknown("position", "fragments");
+        var spec = new IceMountainSpec { position = n.Required("position").Point() };
+        if (n.Optional("fragments") is { } f)
+        {
+            float count = f.Number();
+            if (count != MathF.Floor(count) || count < 2 || count > 12) throw f.Error($"must be a whole number from 2 to 12, not {count}");
+            spec.fragments = (int)count;
+        }
+        return spec;
+    }
+
+    /// <summary>A JSON value with the path that leads to it, for error messages.</summary>
+    private readonly struct Node(string file, string path, JsonElement value)
+    {
+        public LevelFormatException Error(string problem) => new(file, path, problem);
+
+        public void RequireObject()
+        {
+            if (value.ValueKind != JsonValueKind.Object) throw Error($"must be an object, not {Kind}");
+        }
+
+        public Node Required(string key) =>
+            Optional(key) ?? throw new LevelFormatException(file, Child(key), "is missing");
+
+        public Node? Optional(string key) =>
+            value.ValueKind == JsonValueKind.Object && value.TryGetProperty(key, out var v) && v.ValueKind != JsonValueKind.Null
+                ? new Node(file, Child(key), v)
+                : null;
+
+        public void RejectUnknown(params string[] known)
+        {
+            foreach (var p in value.EnumerateObject())
+                if (Array.IndexOf(known, p.Name) < 0)
+                    throw new LevelFormatException(file, Child(p.Name), $"is not a field of this part (known: {string.Join(", ", known)})");
+        }
+
+        public List<T> Items<T>(Func<Node, T> read)
+        {
+            if (value.ValueKind != JsonValueKind.Array) throw Error($"must be a list, not {Kind}");
+            var list = new List<T>();
+            int i = 0;
+            foreach (var item in value.EnumerateArray()) list.Add(read(new Node(file, $"{path}[{i++}]", item)));
+            return list;
+        }
+
+        public string Text() =>
+            value.ValueKind == JsonValueKind.String ? value.GetString()! : throw Error($"must be a text, not {Kind}");
+
+        public float Number()
+        {
+            if (value.ValueKind != JsonValueKind.Number || !value.TryGetSingle(out float f) || !float.IsFinite(f))
+                throw Error($"must be a number, not {Describe()}");
+            return f;
+        }
+
+        public float Positive()
+        {
+            float f = Number();
+            return f > 0f ? f : throw Error($"must be greater than 0, not {f}");
+        }
+
+        public float[] Numbers(int count)
+        {
+            if (value.ValueKind != JsonValueKind.Array || value.GetArrayLength() != count)
+                throw Error($"must be a list of {count} numbers, not {Describe()}");
+            var numbers = new float[count];
+            int i = 0;
+            foreach (var item in value.EnumerateArray()) numbers[i] = new Node(file, $"{path}[{i++}]", item).Number();
+            return numbers;
+        }
+
+        public Vector3 Point()
+        {
+            var n = Numbers(3);
+            return new Vector3(n[0], n[1], n[2]);
+        }
+
+        public Vector2 Pair()
+        {
+            var n = Numbers(2);
+            return new Vector2(n[0], n[1]);
+        }
+
+        public Vector2 Size()
+        {
+            var s = Pair();
+            return s.X > 0 && s.Y > 0 ? s : throw Error($"both sides must be greater than 0, not [{s.X}, {s.Y}]");
+        }
+
+        public T Enum<T>() where T : struct, System.Enum
+        {
+            string text = Text();
+            if (System.Enum.TryParse(text, ignoreCase: false, out T result) && System.Enum.IsDefined(result) && !char.IsDigit(text[0]))
+                return result;
+            throw Error($"\"{text}\" is not one of {string.Join(", ", System.Enum.GetNames<T>())}");
+        }
+
+        private string Child(string key) => path == "(root)" ? key : $"{path}.{key}";
+
+        private string Kind => value.ValueKind.ToString().ToLowerInvariant();
+
+        private string Describe() => value.ValueKind is JsonValueKind.Object or JsonValueKind.Array ? Kind : value.GetRawText();
+    }
+}

@@ -1,0 +1,166 @@
+using System.Numerics;
+using Content.Build;
+using Content.Levels;
+using Content.Templates;
+using Engine;
+using SnowPlough.Game.Frame;
+using SnowPlough.Game.Truck;
+using SnowPlough.Sdk.Analytics;
+
+namespace Content.Scenes;
+
+/// <summary>
+/// The game scene (build index 1): the managers, the truck at its start, the two camera rigs, the
+/// finish zone, the parents of pieces and road markers, the tutorial markers, the attractions and
+/// the HUD. The level itself is built at run time from the level templates.
+/// </summary>
+public static class GameScene
+{
+    public const int BuildIndex = 1;
+    public const string Name = "Game";
+
+    /// <summary>Where the truck starts: open ground, room along +x, the first field ahead along +z.</summary>
+    public static readonly Vector3 TruckStart = new(0f, 0f, -12f);
+
+    public static readonly Vector3 FinishPosition = new(12f, 0f, 30f);
+
+    public static readonly Color32[] GroundColours =
+    [
+        new(236, 242, 248, 255),
+        new(222, 234, 250, 255),
+        new(242, 236, 246, 255),
+    ];
+
+    public static readonly string[] TutorialCaptions =
+    [
+        "Plough the snow to fill your trailer!",
+        "Drive into the marked zone",
+        "Clear 70% of the map",
+        "Drive into the finish!",
+    ];
+
+    /// <summary>Where the four tutorial markers stand on the first map.</summary>
+    public static readonly Vector3[] TutorialMarkerPositions =
+    [
+        new(0f, 0f, 2f),
+        new(-16f, 0f, -3f),
+        new(0f, 0f, 10f),
+        FinishPosition,
+    ];
+
+    public static void Register() => SceneManager.Register(BuildIndex, Name, Build);
+
+    private static void Build()
+    {
+        var camera = MainCamera();
+        var light = new GameObject("Directional Light");
+        light.AddComponent<Light>();
+        light.transform.rotation = Quat.Euler(55f, -30f, 0f);
+
+        var truckObject = TruckTemplate.BuildTree();
+        truckObject.transform.position = TruckStart;
+        var truck = truckObject.GetComponent<Player>()!;
+
+        var manager = Managers(camera, truck, out var menu);
+        var hud = HudTemplate.BuildTree(truck);
+        menu.loadingScreen = hud.LoadingScreen;
+        menu.loadingText = hud.LoadingText;
+        menu.inGamePanel = hud.Hud;
+        menu.upgradePanel = hud.UpgradePanel;
+
+        var finish = Shapes.Zone("Finish", "Finish", null, FinishPosition, new Vector2(6f, 6f), Palette.FinishZone);
+        Shapes.Caption("Caption", finish.transform, new Vector3(0f, 2.5f, 0f), "FINISH", 0.15f);
+        Shapes.Empty("ResourcesParent", null).tag = "ResourcesParent";
+        Shapes.Empty("NavmeshParticlesParent", null).tag = "NavmeshParticlesParent";
+        manager.tutorialOrdersParent = TutorialMarkers();
+        Attractions(manager);
+    }
+
+    private static Camera MainCamera()
+    {
+        var go = new GameObject("Main Camera") { tag = "MainCamera" };
+        var camera = go.AddComponent<Camera>();
+        camera.fieldOfView = 60f;
+        camera.farClipPlane = 400f;
+        go.transform.position = TruckStart + new Vector3(0f, 14f, -9f);
+        go.transform.LookAt(TruckStart + new Vector3(0f, 0f, 3f));
+        return camera;
+    }
+
+    private static Manager Managers(Camera camera, Player truck, out MenuManager menu)
+    {
+        var manager = new GameObject("Manager").AddComponent<Manager>();
+        manager.levels = LevelLibrary.Templates();
+        manager.tutorialOrderTexts = [.. TutorialCaptions];
+        manager.voxelMapColors = [.. GroundColours];
+        manager.voxelMapMaterial = Palette.Ground;
+
+        new GameObject("DataManager").AddComponent<DataManager>();
+        new GameObject("RemoteManager").AddComponent<RemoteManager>();
+        menu = new GameObject("MenuManager").AddComponent<MenuManager>();
+
+        var cameras = new GameObject("CameraManager").AddComponent<CameraManager>();
+        cameras.mainCamera = camera;
+        var drive = new GameObject("DriveCamera").AddComponent<CameraRig>();
+        drive.target = truck.transform;
+        drive.offset = new Vector3(0f, 14f, -9f);
+        drive.lookOffset = new Vector3(0f, 0f, 3f);
+        var upgrade = new GameObject("UpgradeCamera").AddComponent<CameraRig>();
+        upgrade.target = truck.transform;
+        upgrade.offset = new Vector3(5f, 5f, 5f);
+        upgrade.lookOffset = new Vector3(0f, 1f, 0f);
+        upgrade.followSharpness = 4f;
+        upgrade.gameObject.SetActive(false);
+        cameras.driveCamera = drive.gameObject;
+        cameras.upgradeCamera = upgrade.gameObject;
+
+        new GameObject("ParticleManager").AddComponent<ParticleManager>().particleSystemObjects = EffectTemplates.All();
+        return manager;
+    }
+
+    /// <summary>Four markers, hidden until the tutorial shows them: a post with a floating diamond.</summary>
+    private static GameObject TutorialMarkers()
+    {
+        var parent = Shapes.Empty("TutorialOrders", null);
+        for (int i = 0; i < TutorialMarkerPositions.Length; i++)
+        {
+            var marker = Shapes.Empty($"TutorialMarker {i}", parent.transform, TutorialMarkerPositions[i]);
+            Shapes.Box("Post", marker.transform, new Vector3(0f, 1f, 0f), new Vector3(0.2f, 2f, 0.2f), Palette.Arrow);
+            Shapes.Box("Diamond", marker.transform, new Vector3(0f, 2.6f, 0f), new Vector3(0.7f, 0.7f, 0.7f), Palette.Arrow)
+                .transform.localRotation = Quat.Euler(45f, 0f, 45f);
+            Shapes.Caption("Caption", marker.transform, new Vector3(0f, 3.6f, 0f), (i + 1).ToString(), 0.15f);
+            marker.SetActive(false);
+        }
+        return parent;
+    }
+
+    /// <summary>The snowman by the car station and the lights by the christmas tree, each with a locked sign.</summary>
+    private static void Attractions(Manager manager)
+    {
+        var snowMan = Shapes.Empty("SnowMan", null, new Vector3(18.5f, 0f, 24f));
+        Shapes.Solid(PrimitiveType.Sphere, "Bottom", snowMan.transform, new Vector3(0f, 0.6f, 0f), new Vector3(1.2f), Palette.Snow);
+        Shapes.Solid(PrimitiveType.Sphere, "Middle", snowMan.transform, new Vector3(0f, 1.45f, 0f), new Vector3(0.85f), Palette.Snow);
+        Shapes.Solid(PrimitiveType.Sphere, "Head", snowMan.transform, new Vector3(0f, 2.1f, 0f), new Vector3(0.6f), Palette.Snow);
+        Shapes.Box("Nose", snowMan.transform, new Vector3(0f, 2.1f, -0.35f), new Vector3(0.1f, 0.1f, 0.3f), Palette.TruckBody);
+        manager.snowMan = snowMan;
+
+        var lights = Shapes.Empty("ChristmasLights", null, new Vector3(-22f, 0f, 26f));
+        for (int i = 0; i < 8; i++)
+        {
+            float a = i * MathF.Tau / 8f;
+            Shapes.Solid(PrimitiveType.Sphere, $"Bulb {i}", lights.transform, new Vector3(MathF.Cos(a) * 1.3f, 1.2f + 0.25f * i, MathF.Sin(a) * 1.3f),
+                new Vector3(0.25f), i % 2 == 0 ? Palette.Roof : Palette.Blade);
+        }
+        manager.christmasTree = lights;
+
+        var carLock = Shapes.Empty("CarStationLocked", null, new Vector3(22f, 0f, 23f));
+        Shapes.Box("Sign", carLock.transform, new Vector3(0f, 1f, 0f), new Vector3(2.4f, 1.2f, 0.2f), Palette.Locked);
+        manager.carStationOpenLevelText = Shapes.Caption("Caption", carLock.transform, new Vector3(0f, 1f, -0.2f), "Level 3", 0.12f);
+        manager.carStationLocked = carLock;
+
+        var treeLock = Shapes.Empty("ChristmasTreeLocked", null, new Vector3(-22f, 0f, 23f));
+        Shapes.Box("Sign", treeLock.transform, new Vector3(0f, 1f, 0f), new Vector3(2.4f, 1.2f, 0.2f), Palette.Locked);
+        manager.christmasTreeOpenLevelText = Shapes.Caption("Caption", treeLock.transform, new Vector3(0f, 1f, -0.2f), "Level 5", 0.12f);
+        manager.christmasTreeLocked = treeLock;
+    }
+}

@@ -1,0 +1,131 @@
+using System.Numerics;
+using Content.Build;
+using Engine;
+using SnowPlough.Game.Customers;
+using SnowPlough.Game.Frame;
+using SnowPlough.Game.Truck;
+
+namespace Content.Templates;
+
+/// <summary>
+/// The in-game canvas: weight, coins, level, the level bar with three stars, the notice line, the
+/// map-complete panel with its two buttons, the restart button, the joystick, the upgrade panel and,
+/// drawn over everything, the loading screen.
+/// </summary>
+public static class HudTemplate
+{
+    public sealed record Parts(GameObject Root, InGamePanelManager Hud, Joystick Joystick, GameObject LoadingScreen, Text LoadingText,
+        UpgradePanel UpgradePanel, Button RestartButton);
+
+    private static readonly Color Panel = new(0.08f, 0.12f, 0.2f, 0.85f);
+    private static readonly Color BarBack = new(0.1f, 0.14f, 0.22f, 0.75f);
+    private static readonly Color Gold = new(1f, 0.84f, 0.2f);
+    private static readonly Color Green = new(0.25f, 0.72f, 0.35f);
+    private static readonly Color Blue = new(0.2f, 0.5f, 0.9f);
+
+    /// <summary>Builds the HUD in the open build scope; the restart button calls <paramref name="truck"/>.</summary>
+    public static Parts BuildTree(Player truck)
+    {
+        var root = new GameObject("HUD", typeof(RectTransform), typeof(Canvas));
+        var canvas = root.transform;
+        var hud = root.AddComponent<InGamePanelManager>();
+
+        TopBar(canvas, hud);
+        var restart = Ui.Button("RestartButton", canvas, new Vector2(0f, 1f), new Vector2(30f, -30f), new Vector2(200f, 80f), "Restart",
+            new Color(0.75f, 0.25f, 0.2f), truck, t => t.Restart());
+
+        var notice = Ui.Rect("Notice", canvas, new Vector2(0.5f, 0.74f), Vector2.Zero, new Vector2(700f, 110f));
+        Ui.Label(notice, "Full", 80, new Color(1f, 0.35f, 0.3f));
+        hud.noticeText = notice.gameObject;
+        notice.gameObject.SetActive(false);
+
+        MapComplatePanel(canvas, hud);
+        var joystick = JoystickParts(canvas);
+        var upgrade = UpgradePanelParts(canvas);
+
+        var loading = Ui.Stretch("LoadingScreen", canvas);
+        Ui.Image(loading, new Color(0.07f, 0.16f, 0.3f, 1f), raycastTarget: true);
+        var loadingText = Ui.Label(Ui.Rect("LoadingText", loading, Ui.Centre, Vector2.Zero, new Vector2(800f, 120f)), "Loading", 72, Color.white);
+        return new Parts(root, hud, joystick, loading.gameObject, loadingText, upgrade, restart);
+    }
+
+    private static void TopBar(Transform canvas, InGamePanelManager hud)
+    {
+        var top = new Vector2(0.5f, 1f);
+        hud.levelNoText = Ui.Label(Ui.Rect("LevelNo", canvas, top, new Vector2(0f, -40f), new Vector2(500f, 90f)), "Level 1", 64, Color.white);
+
+        var barBack = Ui.Rect("LevelBarBack", canvas, top, new Vector2(0f, -150f), new Vector2(560f, 44f));
+        Ui.Image(barBack, BarBack);
+        hud.levelBar = Ui.Bar(Ui.Stretch("LevelBar", barBack), Gold, 0f);
+        hud.levelBarText = Ui.Label(Ui.Rect("LevelBarText", barBack, new Vector2(1f, 0.5f), new Vector2(20f, 0f), new Vector2(140f, 60f),
+            new Vector2(0f, 0.5f)), "%0", 44, Color.white, TextAnchor.MiddleLeft);
+        hud.starIcon = Star(barBack, "Star1", 0.7f);
+        hud.starIcon2 = Star(barBack, "Star2", 0.8f);
+        hud.starIcon3 = Star(barBack, "Star3", 1f);
+
+        hud.coinText = Ui.Label(Ui.Rect("Coins", canvas, new Vector2(1f, 1f), new Vector2(-40f, -40f), new Vector2(320f, 90f)), "$0", 64, Gold,
+            TextAnchor.MiddleRight);
+
+        var weightBack = Ui.Rect("WeightBarBack", canvas, new Vector2(0f, 1f), new Vector2(30f, -140f), new Vector2(260f, 40f));
+        Ui.Image(weightBack, BarBack);
+        hud.weightBar = Ui.Bar(Ui.Stretch("WeightBar", weightBack), Blue, 0f);
+        hud.weightText = Ui.Label(Ui.Stretch("WeightText", weightBack), "0/0", 34, Color.white);
+    }
+
+    private static Image Star(RectTransform bar, string name, float at)
+    {
+        var star = Ui.Rect(name, bar, new Vector2(at, 0.5f), Vector2.Zero, new Vector2(54f, 54f), Ui.Centre);
+        star.localRotation = Quat.Euler(0f, 0f, 45f);
+        return Ui.Image(star, InGamePanelManager.UnlitStar);
+    }
+
+    private static void MapComplatePanel(Transform canvas, InGamePanelManager hud)
+    {
+        var panel = Ui.Rect("MapComplatePanel", canvas, new Vector2(0.5f, 0.55f), Vector2.Zero, new Vector2(820f, 720f), Ui.Centre);
+        Ui.Image(panel, Panel, raycastTarget: true);
+        Ui.Label(Ui.Rect("Title", panel, new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(760f, 110f), Ui.Centre), "MAP COMPLETE!", 72, Gold);
+        var stars = Ui.Rect("Stars", panel, new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(600f, 160f), Ui.Centre);
+        hud.complateStarIcon = BigStar(stars, "ComplateStar1", 0.2f);
+        hud.complateStarIcon2 = BigStar(stars, "ComplateStar2", 0.5f);
+        hud.complateStarIcon3 = BigStar(stars, "ComplateStar3", 0.8f);
+        Ui.Button("NextLevelButton", panel, new Vector2(0.5f, 0.28f), Vector2.Zero, new Vector2(460f, 120f), "NEXT LEVEL", Green, hud,
+            h => h.MapComplateButton());
+        Ui.Button("MapCloseButton", panel, new Vector2(0.5f, 0.1f), Vector2.Zero, new Vector2(460f, 80f), "Keep ploughing", Blue, hud,
+            h => h.MapComplateCloseButton());
+        hud.mapComplatePanel = panel.gameObject;
+        panel.gameObject.SetActive(false);
+    }
+
+    private static Image BigStar(RectTransform row, string name, float at)
+    {
+        var star = Ui.Rect(name, row, new Vector2(at, 0.5f), Vector2.Zero, new Vector2(110f, 110f), Ui.Centre);
+        star.localRotation = Quat.Euler(0f, 0f, 45f);
+        return Ui.Image(star, InGamePanelManager.UnlitStar);
+    }
+
+    /// <summary>Base 300 px wide, range 0.5: the knob goes at most 150 px from the base's centre.</summary>
+    private static Joystick JoystickParts(Transform canvas)
+    {
+        var holder = Ui.Stretch("Joystick", canvas);
+        var joystick = holder.gameObject.AddComponent<Joystick>();
+        var centre = Ui.Rect("JoystickBase", holder, Vector2.Zero, Vector2.Zero, new Vector2(300f, 300f), Ui.Centre);
+        Ui.Image(centre, new Color(1f, 1f, 1f, 0.25f));
+        var knob = Ui.Rect("JoystickKnob", holder, Vector2.Zero, Vector2.Zero, new Vector2(130f, 130f), Ui.Centre);
+        Ui.Image(knob, new Color(1f, 1f, 1f, 0.7f));
+        joystick.center = centre;
+        joystick.knob = knob;
+        joystick.range = 0.5f;
+        return joystick;
+    }
+
+    private static UpgradePanel UpgradePanelParts(Transform canvas)
+    {
+        var panel = Ui.Rect("UpgradePanel", canvas, new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(1000f, 700f), new Vector2(0.5f, 0f));
+        var upgrade = panel.gameObject.AddComponent<UpgradePanel>();
+        var hand = Ui.Rect("TutorialHand", canvas, new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(120f, 120f));
+        Ui.Image(hand, new Color(1f, 0.9f, 0.75f));
+        hand.gameObject.SetActive(false);
+        upgrade.tutorialHand = hand.gameObject;
+        return upgrade;
+    }
+}

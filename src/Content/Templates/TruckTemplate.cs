@@ -1,0 +1,161 @@
+using System.Numerics;
+using Content.Build;
+using Engine;
+using SnowPlough.Game.Truck;
+
+namespace Content.Templates;
+
+/// <summary>
+/// The plough truck. The root carries the body physics and <see cref="Player"/>; child 0 is the visual
+/// body that turns (cab, blade models, both trailers with their load cubes). Beside it: the blade
+/// contact object, the stack flight points, the tutorial arrow and caption, the customers' follow
+/// target and the upgrade effect.
+/// </summary>
+public static class TruckTemplate
+{
+    public const string ResourcePath = "Truck";
+
+    /// <summary>Blade models per blade-length level, each with one trim per blade-power level.</summary>
+    public const int BladeLevels = 10;
+
+    public static GameObject Build() => Template.Build(BuildTree);
+
+    /// <summary>Builds the truck in the open build scope (a scene builder puts it straight into its scene).</summary>
+    public static GameObject BuildTree()
+    {
+        var root = new GameObject("Truck") { tag = "Player" };
+        var body = root.AddComponent<Rigidbody>();
+        body.isKinematic = true;
+        body.freezeRotation = true;
+        body.mass = 2f;
+        var hull = root.AddComponent<BoxCollider>();
+        hull.center = new Vector3(0f, 0.7f, -0.4f);
+        hull.size = new Vector3(2f, 1.4f, 2.6f);
+        var player = root.AddComponent<Player>();
+
+        Transform character = Shapes.Empty("Body", root.transform).transform;
+        Shapes.Box("Chassis", character, new Vector3(0f, 0.55f, 0.2f), new Vector3(1.7f, 0.5f, 2.6f), Palette.TruckBody);
+        Shapes.Box("Cab", character, new Vector3(0f, 1.25f, 0.55f), new Vector3(1.5f, 0.9f, 1.1f), Palette.TruckBody);
+        Shapes.Box("Windscreen", character, new Vector3(0f, 1.35f, 1.11f), new Vector3(1.3f, 0.5f, 0.04f), Palette.TruckCab);
+        Shapes.Box("Beacon", character, new Vector3(0f, 1.8f, 0.55f), new Vector3(0.3f, 0.2f, 0.3f), Palette.Blade);
+        foreach (var (x, z) in new[] { (-0.85f, 1f), (0.85f, 1f), (-0.85f, -0.6f), (0.85f, -0.6f) })
+            Shapes.Solid(PrimitiveType.Cylinder, "Wheel", character, new Vector3(x, 0.35f, z), new Vector3(0.7f, 0.18f, 0.7f), Palette.Wheel)
+                .transform.localRotation = Quat.Euler(0f, 0f, 90f);
+        player.rubberUpgrades = BladeModels(character);
+
+        var small = Trailer(character, "SmallTrailer", 1.9f, 2.2f, 2, 3, out var smallCubes);
+        var big = Trailer(character, "BigTrailer", 2.3f, 2.6f, 3, 3, out var bigCubes);
+        player.truck2x2Object = small.model;
+        player.truck2x2 = small.load;
+        player.truck3x3Object = big.model;
+        player.truck3x3 = big.load;
+        big.model.SetActive(false);
+        big.load.SetActive(false);
+        player.cube2x2Objects = smallCubes;
+        player.cube3x3Objects = bigCubes;
+        player.turckBackSnow = Palette.CubeSnow;
+        player.turckBackIce = Palette.CubeIce;
+        player.stackHolderBottom = Shapes.Empty("StackHolderBottom", character, new Vector3(0f, 1f, -2.4f)).transform;
+        player.stackHolderTop = Shapes.Empty("StackHolderTop", character, new Vector3(0f, 3f, -1f)).transform;
+
+        player.collisionEnter = BladeContact(root.transform);
+        player.tutorialParent = TutorialArrow(root.transform);
+        player.tutorialText = Shapes.Caption("TutorialCaption", root.transform, new Vector3(0f, 5f, 0f), "", 0.12f);
+        player.tutorialText.gameObject.SetActive(false);
+        player.navmeshTarget = Shapes.Empty("NavmeshTarget", root.transform, new Vector3(0f, 0f, -4.5f)).transform;
+        player.upgradeParticle = UpgradeEffect(root.transform);
+        return root;
+    }
+
+    /// <summary>Follows the truck every frame and carries the blade's collider, in front of the body.</summary>
+    private static Transform BladeContact(Transform root)
+    {
+        var contact = Shapes.Empty("BladeContact", root);
+        contact.AddComponent<Rigidbody>().isKinematic = true;
+        var blade = contact.AddComponent<BoxCollider>();
+        blade.center = new Vector3(0f, 0.4f, 1.8f);
+        blade.size = new Vector3(2.3f, 0.8f, 0.6f);
+        return contact.transform;
+    }
+
+    /// <summary>Model [length] shows child 0 (the blade) and child [power] (its trim).</summary>
+    private static GameObject[] BladeModels(Transform character)
+    {
+        var holder = Shapes.Empty("Blades", character).transform;
+        var models = new GameObject[BladeLevels];
+        for (int length = 0; length < BladeLevels; length++)
+        {
+            float width = 2.2f + 0.06f * length;
+            var model = Shapes.Empty($"Blade {length}", holder, new Vector3(0f, 0.4f, 1.75f));
+            Shapes.Box("Blade", model.transform, Vector3.Zero, new Vector3(width, 0.6f, 0.15f), Palette.Blade)
+                .transform.localRotation = Quat.Euler(-12f, 0f, 0f);
+            for (int power = 1; power < BladeLevels; power++)
+            {
+                var trim = Shapes.Box($"Trim {power}", model.transform, new Vector3(0f, -0.28f, 0.08f),
+                    new Vector3(width, 0.08f + 0.01f * power, 0.1f), Palette.TruckCab);
+                trim.SetActive(false);
+            }
+            model.SetActive(length == 0);
+            models[length] = model;
+        }
+        return models;
+    }
+
+    /// <summary>A trailer model and, beside it, its load cubes (hidden until pieces arrive), bottom layer first.</summary>
+    private static (GameObject model, GameObject load) Trailer(Transform character, string name, float width, float length,
+        int columns, int layers, out GameObject[] cubes)
+    {
+        var model = Shapes.Empty(name, character, new Vector3(0f, 0f, -1.6f - length / 2f));
+        Shapes.Box("Bed", model.transform, new Vector3(0f, 0.55f, 0f), new Vector3(width, 0.25f, length), Palette.Trailer);
+        Shapes.Box("Hitch", model.transform, new Vector3(0f, 0.5f, length / 2f + 0.25f), new Vector3(0.2f, 0.15f, 0.5f), Palette.Trailer);
+        foreach (float x in new[] { -width / 2f, width / 2f })
+            Shapes.Solid(PrimitiveType.Cylinder, "Wheel", model.transform, new Vector3(x, 0.35f, -0.2f), new Vector3(0.6f, 0.15f, 0.6f), Palette.Wheel)
+                .transform.localRotation = Quat.Euler(0f, 0f, 90f);
+
+        var load = Shapes.Empty(name + "Load", character, model.transform.localPosition);
+        int rows = columns == 2 ? 2 : 3;
+        float cube = Math.Min((width - 0.2f) / columns, (length - 0.2f) / rows) * 0.92f;
+        var list = new List<GameObject>();
+        for (int layer = 0; layer < layers; layer++)
+            for (int row = 0; row < rows; row++)
+                for (int col = 0; col < columns; col++)
+                {
+                    var at = new Vector3((col - (columns - 1) / 2f) * cube / 0.92f, 0.68f + cube / 2f + layer * cube,
+                        (row - (rows - 1) / 2f) * cube / 0.92f);
+                    var c = Shapes.Box($"Cube {list.Count}", load.transform, at, new Vector3(cube), Palette.CubeSnow);
+                    c.SetActive(false);
+                    list.Add(c);
+                }
+        cubes = list.ToArray();
+        return (model, load);
+    }
+
+    /// <summary>An arrow floating over the truck, pointing along its own +z; hidden until the tutorial shows it.</summary>
+    private static Transform TutorialArrow(Transform root)
+    {
+        var arrow = Shapes.Empty("TutorialArrow", root, new Vector3(0f, 3.6f, 0f));
+        Shapes.Box("Shaft", arrow.transform, new Vector3(0f, 0f, -0.2f), new Vector3(0.25f, 0.12f, 1f), Palette.Arrow);
+        var head = Shapes.Box("Head", arrow.transform, new Vector3(0f, 0f, 0.4f), new Vector3(0.55f, 0.12f, 0.55f), Palette.Arrow);
+        head.transform.localRotation = Quat.Euler(0f, 45f, 0f);
+        arrow.SetActive(false);
+        return arrow.transform;
+    }
+
+    private static ParticleSystem UpgradeEffect(Transform root)
+    {
+        var go = Shapes.Empty("UpgradeEffect", root, new Vector3(0f, 1f, 0f));
+        var effect = go.AddComponent<ParticleSystem>();
+        effect.playOnAwake = false;
+        effect.loop = false;
+        effect.burstCount = 40;
+        effect.emissionRate = 0f;
+        effect.duration = 0.6f;
+        effect.startLifetime = 0.8f;
+        effect.startSpeed = 4f;
+        effect.startSize = 0.25f;
+        effect.endSize = 0.05f;
+        effect.startColor = new Color(1f, 0.85f, 0.2f, 1f);
+        effect.coneAngle = 60f;
+        return effect;
+    }
+}

@@ -1,0 +1,4 @@
+namespace Engine;
+
+/// <summary>What a camera clears before drawing. Skybox clears to the background colour here (there is no sky).</summary>
+public enum CameraClearFlags { Skybox = 1, SolidColor = 2, Depth = 3, Nothing = 4 }

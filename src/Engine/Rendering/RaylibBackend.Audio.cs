@@ -1,0 +1,32 @@
+using Raylib_cs;
+
+namespace Engine;
+
+/// <summary>The sound device: opened with the window; without one the game runs silent.</summary>
+public sealed partial class RaylibBackend
+{
+    private bool audioOpen;
+
+    private void InitAudio()
+    {
+        try
+        {
+            Raylib.InitAudioDevice();
+            audioOpen = Raylib.IsAudioDeviceReady();
+        }
+        catch (Exception e)
+        {
+            Debug.LogWarning($"Audio device: {e.Message}");
+            audioOpen = false;
+        }
+        AudioDevice.Available = audioOpen;
+        if (!audioOpen) Debug.Log("No audio device; the game runs silent.");
+    }
+
+    private void ShutdownAudio()
+    {
+        AudioDevice.Available = false;
+        if (audioOpen) Raylib.CloseAudioDevice();
+        audioOpen = false;
+    }
+}

@@ -1,0 +1,183 @@
+using System.Numerics;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
+namespace Engine;
+
+/// <summary>
+/// The window: a resizable portrait window whose size sets the logical screen, mouse and keys as
+/// engine input, focus and minimise as the app's focus and pause events, and the drawing of every
+/// frame through raylib (OpenGL 3.3). Create it with <see cref="Create"/> on the main thread; all
+/// calls must come from that thread.
+/// </summary>
+public sealed unsafe partial class RaylibBackend : GraphicsBackend, IInputSource, IDisposable
+{
+    private bool disposed;
+    private bool drawing;
+    private bool focused = true;
+    private bool minimised;
+    private readonly List<string> pendingShots = new();
+
+    private RaylibBackend() { }
+
+    public override bool IsNull => false;
+
+    /// <summary>Whether a window can be opened (raylib ends the process when there is no display).</summary>
+    public static bool DisplayAvailable =>
+        !(OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    /// <summary>
+    /// Opens the window (540 × 960 is the portrait default), installs it as the current runtime's
+    /// drawing backend and input source. Throws <see cref="InvalidOperationException"/> with a clear
+    /// message when there is no display.
+    /// </summary>
+    public static RaylibBackend Create(int width = 540, int height = 960, string title = "SnowPlough", bool hidden = false)
+    {
+        if (!DisplayAvailable)
+            throw new InvalidOperationException("There is no display to open a window on (DISPLAY and WAYLAND_DISPLAY are not set); run with --headless instead.");
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (hidden) flags |= ConfigFlags.HiddenWindow;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(width, height, title);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (no OpenGL 3.3 context).");
+        Raylib.SetExitKey(KeyboardKey.Null);
+        var b = new RaylibBackend();
+        b.ApplyFrameRate();
+        Screen.SetWindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        b.InitDevice();
+        b.Attach();
+        return b;
+    }
+
+    /// <summary>Makes this window the drawing backend and an input source of the current runtime (tests reuse one window).</summary>
+    public void Attach()
+    {
+        RenderModule.Install(this);
+        Runtime.Current.AddInputSource(this);
+    }
+
+    /// <summary>The user asked to close the window.</summary>
+    public bool ShouldClose => !disposed && Raylib.WindowShouldClose();
+
+    /// <summary>Before the frame: follows the window's size, focus and minimised state.</summary>
+    public void BeginFrame()
+    {
+        ApplyFrameRate();
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        if (w > 0 && h > 0 && (w != Screen.windowWidth || h != Screen.windowHeight)) Screen.SetWindowSize(w, h);
+        bool nowFocused = Raylib.IsWindowFocused();
+        if (nowFocused != focused)
+        {
+            focused = nowFocused;
+            Runtime.Current.SendFocus(nowFocused);
+        }
+        bool nowMinimised = Raylib.IsWindowMinimized();
+        if (nowMinimised != minimised)
+        {
+            minimised = nowMinimised;
+            Runtime.Current.SendPause(nowMinimised);
+        }
+    }
+
+    /// <summary>After the frame: takes pending screenshots, shows the frame, waits for the frame rate, reads input.</summary>
+    public void EndFrame()
+    {
+        if (!drawing)
+        {
+            Raylib.BeginDrawing();
+            drawing = true;
+        }
+        TakePendingShots();
+        Raylib.EndDrawing();
+        drawing = false;
+    }
+
+    /// <summary>Saves a PNG of the window: at once when the frame was drawn, else at the end of the next frame.</summary>
+    public bool Screenshot(string path)
+    {
+        if (drawing) return Capture(path);
+        pendingShots.Add(path);
+        return true;
+    }
+
+    private void TakePendingShots()
+    {
+        foreach (var p in pendingShots) Capture(p);
+        pendingShots.Clear();
+    }
+
+    private static bool Capture(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        var img = Raylib.LoadImageFromScreen();
+        bool ok = Raylib.ExportImage(img, path);
+        Raylib.UnloadImage(img);
+        if (!ok) Debug.LogError($"Could not write the screenshot '{path}'");
+        return ok;
+    }
+
+    private void ApplyFrameRate()
+    {
+        int fps = Application.targetFrameRate;
+        if (fps != appliedFps)
+        {
+            appliedFps = fps;
+            Raylib.SetTargetFPS(fps > 0 ? fps : 0);
+        }
+    }
+
+    private int appliedFps = int.MinValue;
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        DisposeDevice();
+        disposed = true;
+        Raylib.CloseWindow();
+    }
+
+    // ---- input ----
+
+    void IInputSource.Poll(InputState state)
+    {
+        Vector2 window = Raylib.GetMousePosition();
+        Vector2 logical = Screen.FromWindow(window);
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) state.Press(logical);
+        else state.Move(logical);
+        if (Raylib.IsMouseButtonReleased(MouseButton.Left)) state.Release();
+        PollKeys(state);
+    }
+
+    private static void PollKeys(InputState state)
+    {
+        foreach (var (engineKey, rlKey) in KeyMap)
+        {
+            if (Raylib.IsKeyPressed(rlKey)) state.PressKey(engineKey);
+            if (Raylib.IsKeyReleased(rlKey)) state.ReleaseKey(engineKey);
+        }
+    }
+
+    private static readonly (KeyCode, KeyboardKey)[] KeyMap = BuildKeyMap();
+
+    private static (KeyCode, KeyboardKey)[] BuildKeyMap()
+    {
+        var list = new List<(KeyCode, KeyboardKey)>();
+        for (int i = 0; i < 26; i++) list.Add((KeyCode.A + i, KeyboardKey.A + i));
+        for (int i = 0; i < 10; i++) list.Add((KeyCode.Alpha0 + i, KeyboardKey.Zero + i));
+        for (int i = 0; i < 12; i++) list.Add((KeyCode.F1 + i, KeyboardKey.F1 + i));
+        list.AddRange([
+            (KeyCode.Space, KeyboardKey.Space), (KeyCode.Return, KeyboardKey.Enter), (KeyCode.Escape, KeyboardKey.Escape),
+            (KeyCode.Backspace, KeyboardKey.Backspace), (KeyCode.Tab, KeyboardKey.Tab),
+            (KeyCode.LeftArrow, KeyboardKey.Left), (KeyCode.RightArrow, KeyboardKey.Right),
+            (KeyCode.UpArrow, KeyboardKey.Up), (KeyCode.DownArrow, KeyboardKey.Down),
+            (KeyCode.LeftShift, KeyboardKey.LeftShift), (KeyCode.RightShift, KeyboardKey.RightShift),
+            (KeyCode.LeftControl, KeyboardKey.LeftControl), (KeyCode.RightControl, KeyboardKey.RightControl),
+        ]);
+        return list.ToArray();
+    }
+}

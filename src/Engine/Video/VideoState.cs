@@ -1,0 +1,3 @@
+namespace Engine;
+
+internal enum VideoState { Idle, Preparing, Prepared, Playing, Paused, Failed }

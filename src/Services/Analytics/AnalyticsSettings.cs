@@ -1,0 +1,35 @@
+using Engine;
+
+namespace Services;
+
+/// <summary>Settings of the analytics and remote-configuration stand-in.</summary>
+public static class AnalyticsSettings
+{
+    public const string RemoteConfigAddress = "remoteConfig.address";
+    public const string DependencyStatus = "analytics.dependencyStatus";
+
+    /// <summary>Where the remote values are fetched when no address is set: under the maker's servers.</summary>
+    public const string RemoteConfigPath = "/remote-config.json";
+
+    static AnalyticsSettings() => Register();
+
+    /// <summary>Makes the settings known; the App calls it before the settings are read.</summary>
+    public static void Register()
+    {
+        Settings.Register(RemoteConfigAddress, "",
+            "address of the remote-values document (a flat JSON object of key to text); empty: servers + /remote-config.json");
+        Settings.Register(DependencyStatus, "Available",
+            "what the analytics stand-in's dependency check reports: Available, or a failure such as UnavailableMissing");
+    }
+
+    /// <summary>The address the remote values are fetched from.</summary>
+    public static string RemoteConfigUrl
+    {
+        get
+        {
+            string address = Settings.GetString(RemoteConfigAddress).Trim();
+            if (address.Length > 0) return address;
+            return Settings.GetString(EngineSettings.Servers).Trim().TrimEnd('/') + RemoteConfigPath;
+        }
+    }
+}

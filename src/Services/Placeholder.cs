@@ -1,1 +1,0 @@
-namespace Services; internal static class Placeholder {}

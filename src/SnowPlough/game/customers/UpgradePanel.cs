@@ -1,0 +1,33 @@
+using Engine;
+
+namespace SnowPlough.Game.Customers;
+
+/// <summary>
+/// The upgrade screen, minimal until the upgrades exist: it holds the price and value lists the
+/// remote tuning fills and the tutorial hand the truck shows.
+/// </summary>
+public class UpgradePanel : Behaviour
+{
+    public GameObject? tutorialHand;
+    public int currentUpgradeRoadSpeed;
+    public List<int> upgradeRoadSpeedValues = new();
+    public List<int> upgradeCapacityValues = new();
+    public List<int> upgradeSnowRubberValues = new();
+    public List<int> upgradeIceRubberValues = new();
+    public List<int> upgradeRoadSpeedPrice = new();
+    public List<int> upgradeCapacityPrice = new();
+    public List<int> upgradeRubberPrice = new();
+    public List<int> upgradeRubberLenghtPrice = new();
+
+    public void LoadUpgrades()
+    {
+    }
+
+    public void OpenUpgradePanel()
+    {
+    }
+
+    public void AdsButtonActiveControl()
+    {
+    }
+}

@@ -1,0 +1,11 @@
+using Engine;
+
+namespace SnowPlough.Game.Field;
+
+/// <summary>Whether touches drive the circle clipper, and how many fingers are down.</summary>
+public static class TouchUtility
+{
+    public static bool Enabled = true;
+
+    public static int TouchCount => Input.touchCount;
+}

@@ -1,0 +1,232 @@
+using System.Collections;
+using Engine;
+using SnowPlough.Game.Field;
+using SnowPlough.Game.Truck;
+using SnowPlough.Sdk.Analytics;
+
+namespace SnowPlough.Game.Frame;
+
+/// <summary>
+/// Owns the player's record: loads playerData.json from the data folder (copying the packaged default
+/// there on a first start), counts the starts, and writes the whole file again on every change.
+/// </summary>
+public sealed partial class DataManager : Singleton<DataManager>
+{
+    public PlayerData? playerData;
+    public string filePath = "";
+    private bool isReady;
+    public string originName = "playerData.json";
+    private string sourcePath = "";
+    private string result = "";
+
+    protected override void Awake()
+    {
+        base.Awake();
+        StartCoroutine(LoadGameDataAsync());
+    }
+
+    // ------------------------------------------------------------------ loading
+
+    private IEnumerator LoadGameDataAsync()
+    {
+        filePath = Application.persistentDataPath + "/" + originName;
+        sourcePath = Path.Combine(Application.streamingAssetsPath, originName);
+
+        if (File.Exists(filePath))
+        {
+            Log("File Exists");
+            playerData = ReadSaveFile();
+        }
+        if (playerData == null)
+        {
+            if (!File.Exists(filePath)) Log("File is not Exist");
+            yield return GetDataForAndroid();
+        }
+        isReady = true;
+        yield return null;
+    }
+
+    /// <summary>The save in the data folder; an unreadable one is kept beside as .bad and null returned.</summary>
+    private PlayerData? ReadSaveFile()
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(filePath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogError($"Cannot read the save file {filePath} ({e.Message}); starting from the default record.");
+            return null;
+        }
+        var data = PlayerDataJson.Read(text, out string? error);
+        if (data != null) return data;
+        string aside = KeepAside();
+        Debug.LogError($"The save file {filePath} cannot be read ({error}); kept as {aside}, starting from the default record.");
+        return null;
+    }
+
+    private string KeepAside()
+    {
+        string target = filePath + ".bad";
+        try
+        {
+            File.Move(filePath, target, overwrite: true);
+            return target;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"(not moved: {e.Message})";
+        }
+    }
+
+    /// <summary>First start: copies the packaged default into the data folder and reads it back.</summary>
+    private IEnumerator GetDataForAndroid()
+    {
+        if (sourcePath.Contains("://"))
+        {
+            var request = WebRequest.Get(sourcePath);
+            yield return request.SendWebRequest();
+            result = request.result == WebRequestResult.Success ? request.downloadHandler.text : "";
+        }
+        else
+        {
+            try
+            {
+                result = File.ReadAllText(sourcePath);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                result = "";
+            }
+        }
+        if (PlayerDataJson.Read(result, out string? error) == null)
+        {
+            Debug.LogError($"The packaged default save {sourcePath} cannot be read ({error ?? "missing"}); using a fresh record.");
+            result = PlayerDataJson.Write(PlayerData.Fresh());
+        }
+        WriteText(result);
+        playerData = ReadBack() ?? PlayerDataJson.Read(result, out _);
+    }
+
+    private PlayerData? ReadBack()
+    {
+        try
+        {
+            return PlayerDataJson.Read(File.ReadAllText(filePath), out _);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Starts the load again (the record is replaced once it is read).</summary>
+    public void LoadGameData() => StartCoroutine(LoadGameDataAsync());
+
+    // ------------------------------------------------------------------ the wait task
+
+    public override IEnumerator WaitInit(Action? _initAction)
+    {
+        yield return new WaitForSeconds(0.1f);
+        while (!isReady)
+        {
+            Log("Waiting....! Data Manager is loading");
+            yield return null;
+        }
+        yield return new WaitForSeconds(0.05f);
+        if (playerData!.firstOpen)
+        {
+            Log("Returning User");
+            SetOpenCount();
+        }
+        else
+        {
+            Log("New User");
+            SetFirstOpen();
+            GrantStartCoins();
+            SetFirstOpen();
+            Log("REMOTE COIN <>>>>>>>>>>>>>>>>>>>>>>>>>>>>>>>>>>>");
+        }
+        yield return new WaitForSeconds(0.05f);
+        SetVersion(Application.version);
+        isReady = true;
+        yield return new WaitForSeconds(0.1f);
+        Log("Data Manager Start");
+    }
+
+    /// <summary>
+    /// The truck starts with the authored start coins (the remote values come in the next start-up
+    /// step). The coin label was set from the record before this, so it is set again here.
+    /// </summary>
+    private void GrantStartCoins()
+    {
+        var truck = Player.current;
+        if (truck == null) return;
+        string text = RemoteManager.Instance != null ? RemoteManager.Instance.remote_startCoin : "";
+        if (!int.TryParse(text.Trim(), out int coins))
+        {
+            Debug.LogError($"remote_startCoin \"{text}\" is not an integer; the first start begins with 0 coins.");
+            coins = 0;
+        }
+        truck.coin = coins;
+        MenuManager.Instance?.inGamePanel?.ShowCoins(truck.coin);
+    }
+
+    public bool GetIsDone() => isReady;
+
+    // ------------------------------------------------------------------ writing
+
+    /// <summary>Writes the whole record now; the task around it then waits one frame.</summary>
+    private IEnumerator SaveDataAsync(string dataPath, PlayerData? pData)
+    {
+        if (pData != null) WriteText(dataPath, PlayerDataJson.Write(pData));
+        yield return null;
+    }
+
+    public void SaveData() => Save();
+
+    private void Save()
+    {
+        if (isActiveAndEnabled) StartCoroutine(SaveDataAsync(filePath, playerData));
+        else if (playerData != null) WriteText(filePath, PlayerDataJson.Write(playerData));
+    }
+
+    private void WriteText(string text) => WriteText(filePath, text);
+
+    /// <summary>
+    /// Replaces the file through a temporary one beside it, so an interrupted write leaves the old
+    /// file whole. A failed write is logged and the game goes on with the live record.
+    /// </summary>
+    private static void WriteText(string path, string text)
+    {
+        try
+        {
+            AtomicFile.Write(path, System.Text.Encoding.UTF8.GetBytes(text));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogError($"Cannot write the save file {path} ({e.Message}).");
+        }
+    }
+
+    /// <summary>The truck's plough path as the save text, then written.</summary>
+    public void SetMapVectorList()
+    {
+        var truck = Player.current;
+        Record.mapVectorList = truck != null ? PloughPath.Format(truck.savedVertexObstacles) : "";
+        Save();
+    }
+
+    // ------------------------------------------------------------------ focus
+
+    /// <summary>Leaving the foreground (the end of a run included) stores the coins and the plough path.</summary>
+    protected override void OnApplicationFocus(bool hasFocus)
+    {
+        if (hasFocus || playerData == null || Player.current == null) return;
+        SetCoin(Player.current.coin);
+        SetMapVectorList();
+    }
+
+    private PlayerData Record => playerData ?? throw new InvalidOperationException("the save record is not loaded yet");
+}

@@ -1,0 +1,156 @@
+using System.Text.Json;
+using DevServer;
+using Engine;
+using SnowPlough.Sdk.Analytics;
+
+namespace SnowPlough.Tests.Analytics;
+
+public sealed class EventTrackerTests : AnalyticsTest
+{
+    private List<string> FileEvents() => TrackerFiles.EventNames(Folder);
+
+    /// <summary>Runs until the cycle's upload has started (the tracker is holding records in memory).</summary>
+    private void RunUntilSending() => RunUntil(() => EventTracker.sendingData, 20, "an upload in flight");
+
+    private void RunUntilSent() => RunUntil(() => !EventTracker.sendingData && EventTracker.filesUpdated, 20, "the upload's end");
+
+    [Fact]
+    public void FirstStart_CreatesBothFilesEmpty_ThenRecordsAppStartWithTheSession()
+    {
+        EventTracker.Initialize();
+
+        Assert.Equal("""{"RevenueEventList":[],"TimeOfSend":""}""", File.ReadAllText(TrackerFiles.RevenuePath(Folder)));
+        var (name, value) = Assert.Single(TrackerFiles.Events(Folder));
+        Assert.Equal("AppStart", name);
+        Assert.Equal(EventTracker.sessionId, value);
+        Assert.Matches("^[0-9a-f]{8}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{12}$", value);
+
+        string text = File.ReadAllText(TrackerFiles.EventPath(Folder));
+        Assert.False(File.ReadAllBytes(TrackerFiles.EventPath(Folder)) is [0xEF, 0xBB, 0xBF, ..]);
+        string expected = "{\"GameEventList\":[{\"AppVersion\":\"" + Application.version + "\",\"BundleId\":\"" + Application.identifier +
+            "\",\"EventTime\":\"2025-01-02 02:05:09\",\"GameEventName\":\"AppStart\",\"GameEventValue\":\"" + value +
+            "\",\"TrackerUserIDFA\":\"" + SystemInfo.deviceUniqueIdentifier +
+            "\",\"TrackerUserIDFV\":\"AndroidNoIDFV\",\"TrackerUserPlatform\":\"Android\",\"Location\":\"ZZ\"}],\"TimeOfSend\":\"\"}";
+        Assert.Equal(expected, text);
+    }
+
+    [Fact]
+    public void TheUploadBody_CarriesTheBundleAsJsonText_WithTheSendTime_AndOneContentType()
+    {
+        EventTracker.Initialize();
+        RunUntil(() => Server.Store.Uploads.Count == 1, 20, "one upload");
+        RunUntilSent();
+
+        var upload = Server.Store.Uploads[0];
+        Assert.Equal("application/json", upload.ContentType);
+        using var body = JsonDocument.Parse(upload.Body);
+        Assert.Equal(["EventBundle", "DynamicEventBundle", "RevenueEventBundle"], body.RootElement.EnumerateObject().Select(p => p.Name));
+        Assert.Equal("", body.RootElement.GetProperty("DynamicEventBundle").GetString());
+        Assert.Equal("", body.RootElement.GetProperty("RevenueEventBundle").GetString());
+        using var bundle = JsonDocument.Parse(body.RootElement.GetProperty("EventBundle").GetString()!);
+        Assert.Equal("AppStart", bundle.RootElement.GetProperty("GameEventList")[0].GetProperty("GameEventName").GetString());
+        Assert.Equal("2025-01-02 02:05:24", bundle.RootElement.GetProperty("TimeOfSend").GetString()); // 15 s after the start
+        Assert.Empty(FileEvents()); // accepted, so the file is empty again
+    }
+
+    [Fact]
+    public void AnEventDuringASuccessfulUpload_IsAllTheFileHoldsAfterwards()
+    {
+        EventTracker.Initialize();
+        EventTracker.LogEvent("before", "");
+        Server.Faults.Delay(DevEndpoint.EventCollection, TimeSpan.FromSeconds(0.3), count: 1);
+
+        RunUntilSending();
+        EventTracker.LogEvent("during", "x");
+        Assert.Equal(["AppStart", "before"], FileEvents()); // held in memory, not written
+        RunUntilSent();
+
+        Assert.Equal([("during", "x")], TrackerFiles.Events(Folder));
+        Assert.Equal(["AppStart", "before"], TrackerFiles.Received(Server.Store.Uploads));
+    }
+
+    [Fact]
+    public void AnEventDuringAFailedUpload_FollowsTheUnsentRecords()
+    {
+        EventTracker.Initialize();
+        EventTracker.LogEvent("before", "");
+        EventTracker.LogRevenueEvent("Net", "banner", "0.1");
+        Server.Faults.Set(new DevServer.Faults.FaultPlan { Endpoint = DevEndpoint.EventCollection, ErrorCount = 1, DelaySeconds = 0.3, DelayCount = 1 });
+
+        RunUntilSending();
+        EventTracker.LogEvent("during", "");
+        EventTracker.LogRevenueEvent("Net", "rewarded", "0.2");
+        RunUntilSent();
+
+        Assert.Equal(["AppStart", "before", "during"], FileEvents());
+        Assert.Equal(2, TrackerFiles.RevenueCount(Folder));
+        Assert.Empty(Server.Store.Uploads);
+    }
+
+    [Fact]
+    public void EmptyKeysAndNames_RecordNothing_NorDoesAnythingBeforeInitialize()
+    {
+        EventTracker.LogEvent("early", "");
+        Assert.False(File.Exists(TrackerFiles.EventPath(Folder)));
+
+        EventTracker.Initialize();
+        EventTracker.LogEvent("", "value");
+        EventTracker.LogRevenueEvent("", "interstitial", "0.5");
+        EventTracker.LogRevenueEvent("Net", "", "0.5");
+        EventTracker.LogRevenueEvent("Net", "interstitial", "");
+
+        Assert.Equal(["AppStart"], FileEvents());
+        Assert.Equal(0, TrackerFiles.RevenueCount(Folder));
+    }
+
+    [Fact]
+    public void ARevenueRecord_HasItsFieldsInOrder()
+    {
+        EventTracker.Initialize();
+        EventTracker.LogRevenueEvent("MediationName", "interstitial", "0.00000130000000000000");
+
+        using var doc = JsonDocument.Parse(File.ReadAllText(TrackerFiles.RevenuePath(Folder)));
+        var record = doc.RootElement.GetProperty("RevenueEventList")[0];
+        Assert.Equal(["AppVersion", "BundleId", "EventTime", "NetworkName", "Placement", "Revenue", "TrackerUserIDFA", "TrackerUserIDFV", "TrackerUserPlatform", "Location"],
+            record.EnumerateObject().Select(p => p.Name));
+        Assert.Equal("0.00000130000000000000", record.GetProperty("Revenue").GetString());
+        Assert.Equal("interstitial", record.GetProperty("Placement").GetString());
+    }
+
+    [Fact]
+    public void BackgroundAndBack_GivesOnePausedWithTheOldIdAndOneResumedWithANewOne()
+    {
+        EventTracker.Initialize();
+        string first = EventTracker.sessionId!;
+
+        Runtime.SendFocus(false);
+        Runtime.SendPause(true);
+        Runtime.SendPause(false);
+        Runtime.SendFocus(true);
+
+        var events = TrackerFiles.Events(Folder);
+        Assert.Equal(["AppStart", "Session Paused", "Session Resumed"], events.Select(e => e.Name));
+        Assert.Equal(first, events[1].Value);
+        Assert.Equal(EventTracker.sessionId, events[2].Value);
+        Assert.NotEqual(first, events[2].Value);
+    }
+
+    [Fact]
+    public void TimeText_UsesTheTwelveHourHourWithoutAMarker()
+    {
+        Assert.Equal("2025-01-02 02:05:09", EventTracker.TimeText(new DateTime(2025, 1, 2, 14, 5, 9, DateTimeKind.Utc)));
+        Assert.Equal("2025-01-02 12:30:00", EventTracker.TimeText(new DateTime(2025, 1, 2, 0, 30, 0, DateTimeKind.Utc)));
+    }
+
+    [Fact]
+    public void AnUnreadableBundle_IsKeptAsBad_AndAFreshOneStarts()
+    {
+        File.WriteAllText(TrackerFiles.EventPath(Folder), "{\"GameEventList\":[{\"GameEv");
+
+        EventTracker.Initialize();
+
+        Assert.Equal("{\"GameEventList\":[{\"GameEv", File.ReadAllText(TrackerFiles.EventPath(Folder) + ".bad"));
+        Assert.Equal(["AppStart"], FileEvents());
+        Assert.False(File.Exists(TrackerFiles.EventPath(Folder) + ".tmp"));
+    }
+}
