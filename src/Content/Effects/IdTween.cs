@@ -39,6 +39,7 @@ public sealed class IdTween : Behaviour
             .SetAutoKill(false)
             .SetTarget(t.gameObject);
         if (kind == Kind.Bounce) tween.SetLoops(2, LoopType.Yoyo);
+        else t.localScale = from; // waits small until its first pop-in
         tween.Pause();
     }
 
