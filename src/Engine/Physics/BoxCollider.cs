@@ -1,11 +1,38 @@
 using System.Numerics;
+using Jitter2.Collision.Shapes;
 
 namespace Engine;
 
 /// <summary>A box in the object's local frame; it follows the transform's scale.</summary>
 public sealed class BoxCollider : Collider
 {
-    public Vector3 center { get; set; }
+    private Vector3 boxCentre;
+    private Vector3 boxSize = Vector3.One;
 
-    public Vector3 size { get; set; } = Vector3.One;
+    public Vector3 center
+    {
+        get => boxCentre;
+        set
+        {
+            boxCentre = value;
+            ShapeChanged();
+        }
+    }
+
+    public Vector3 size
+    {
+        get => boxSize;
+        set
+        {
+            boxSize = value;
+            ShapeChanged();
+        }
+    }
+
+    internal override RigidBodyShape CreateShape(Vector3 scale, out Vector3 localCentre)
+    {
+        localCentre = boxCentre * scale;
+        Vector3 s = boxSize * scale;
+        return new BoxShape(AtLeast(s.X), AtLeast(s.Y), AtLeast(s.Z));
+    }
 }

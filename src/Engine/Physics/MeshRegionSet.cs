@@ -1,0 +1,303 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Engine;
+
+/// <summary>
+/// A mesh collider's triangles, sorted into regions of a grid fixed by the first mesh, one static body per
+/// region. Replacing the mesh rebuilds only the regions whose triangles changed, so a carve that touched
+/// one corner of a 2,400-triangle wall costs a few dozen triangles, not the whole wall.
+/// Jitter2 triangles collide from their front only, and both windings on one plane fight each other
+/// (bodies sink or are pushed through, differently from run to run). So every triangle gets one side:
+/// the mesh's own winding (the side it is drawn for), except that a face turned downward is turned up,
+/// since whatever meets a floor or a slab's top comes from above.
+/// </summary>
+internal sealed class MeshRegionSet
+{
+    /// <summary>About this many triangles per region when no region size is given (a rebuild costs per triangle).</summary>
+    private const int TrianglesPerRegion = 64;
+    private const int MaxRegionsAcross = 8;
+    private const float MinimumCell = 0.25f;
+
+    private readonly Dictionary<long, MeshRegion> regions = new();
+    private readonly Dictionary<long, Bucket> buckets = new();
+    private readonly Stack<Bucket> spareBuckets = new();
+    private float cell;
+    private Vector3 origin;
+    private Vector3 builtScale;
+
+    public MeshRegionSet(GameObject owner)
+    {
+        Owner = owner;
+    }
+
+    public GameObject Owner { get; }
+
+    /// <summary>Full syncs spent without a collider (an orphan waiting to be adopted by a replacement).</summary>
+    public int Age;
+
+    public int RegionCount => regions.Count;
+
+    /// <summary>Regions built anew by the last <see cref="Rebuild"/>.</summary>
+    public int LastRebuilt { get; private set; }
+
+    public IEnumerable<MeshRegion> Regions => regions.Values;
+
+    /// <summary>World bounds of all regions at the pose they were last placed.</summary>
+    public JBoundingBox Bounds { get; private set; }
+
+    /// <summary>
+    /// Brings the regions in line with the given triangles (local vertices times <paramref name="scale"/>).
+    /// Shapes that leave the world go to <paramref name="removed"/>, new ones to <paramref name="added"/>.
+    /// </summary>
+    public void Rebuild(World world, Vector3[] vertices, int[] indices, Vector3 scale, float regionSize,
+        Vector3 position, Quaternion rotation, List<RigidBodyShape> added, List<RigidBodyShape> removed)
+    {
+        worldUp = Vector3.Transform(Vector3.UnitY, Quaternion.Conjugate(rotation));
+        if (scale != builtScale)
+        {
+            // A new scale changes every triangle: start over (the grid is kept in scaled units).
+            foreach (var r in regions.Values) RemoveRegion(world, r, removed);
+            regions.Clear();
+            if (builtScale != default) cell = 0f;
+            builtScale = scale;
+        }
+        if (cell == 0f) ChooseGrid(vertices, indices.Length / 3, scale, regionSize);
+        Sort(vertices, indices, scale);
+
+        foreach (var (key, region) in regions.ToArray())
+        {
+            if (buckets.ContainsKey(key)) continue;
+            RemoveRegion(world, region, removed);
+            regions.Remove(key);
+        }
+        LastRebuilt = 0;
+        foreach (var (key, bucket) in buckets)
+        {
+            if (regions.TryGetValue(key, out var region) && region.Hash == bucket.Hash && region.TriangleCount == bucket.Triangles.Count) continue;
+            if (region is null)
+            {
+                region = new MeshRegion(CreateStaticBody(world, position, rotation));
+                regions[key] = region;
+            }
+            Fill(region, bucket, vertices, scale, added, removed);
+            LastRebuilt++;
+        }
+        RecycleBuckets();
+        UpdateBounds();
+    }
+
+    /// <summary>Moves every region body to the collider's new pose.</summary>
+    public void Place(Vector3 position, Quaternion rotation)
+    {
+        foreach (var r in regions.Values)
+        {
+            r.Body.Position = position;
+            r.Body.Orientation = rotation;
+            r.MeasureBounds();
+        }
+        UpdateBounds();
+    }
+
+    public void Dispose(World world, List<RigidBodyShape> removed)
+    {
+        foreach (var r in regions.Values) RemoveRegion(world, r, removed);
+        regions.Clear();
+    }
+
+    /// <summary>
+    /// Fixes the grid from the first mesh: meshes are mostly surfaces, so regions across the largest extent
+    /// grow with the square root of the triangle count; a small mesh is one region (no seams at all).
+    /// </summary>
+    private void ChooseGrid(Vector3[] vertices, int triangles, Vector3 scale, float regionSize)
+    {
+        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+        foreach (var v in vertices)
+        {
+            Vector3 p = v * scale;
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+        if (vertices.Length == 0) min = max = Vector3.Zero;
+        Vector3 extent = max - min;
+        float largest = MathF.Max(extent.X, MathF.Max(extent.Y, extent.Z));
+        int across = Math.Clamp((int)MathF.Ceiling(MathF.Sqrt(triangles / (float)TrianglesPerRegion)), 1, MaxRegionsAcross);
+        cell = regionSize > 0f ? regionSize : MathF.Max(largest * 1.0001f / across, MinimumCell);
+        origin = min;
+    }
+
+    private void Sort(Vector3[] vertices, int[] indices, Vector3 scale)
+    {
+        RecycleBuckets();
+        sortedIndices = indices;
+        int n = indices.Length / 3;
+        for (int t = 0; t < n; t++)
+        {
+            int ia = indices[3 * t], ib = indices[3 * t + 1], ic = indices[3 * t + 2];
+            if ((uint)ia >= (uint)vertices.Length || (uint)ib >= (uint)vertices.Length || (uint)ic >= (uint)vertices.Length) continue;
+            Corners(vertices, t, scale, out Vector3 a, out Vector3 b, out Vector3 c);
+            if (Vector3.Cross(b - a, c - a).LengthSquared() < 1e-14f) continue; // degenerate: no face to collide with
+            Vector3 centre = (a + b + c) * (1f / 3f);
+            var (x, y, z) = CellOf(centre);
+            long key = Pack(x, y, z);
+            if (!buckets.TryGetValue(key, out var bucket))
+            {
+                bucket = spareBuckets.Count > 0 ? spareBuckets.Pop() : new Bucket();
+                bucket.X = x;
+                bucket.Y = y;
+                bucket.Z = z;
+                buckets[key] = bucket;
+            }
+            bucket.Triangles.Add(t);
+            bucket.Hash += TriangleHash(a, b, c);
+        }
+    }
+
+    private int[] sortedIndices = [];
+
+    /// <summary>World up in the collider's local frame (to find faces turned downward).</summary>
+    private Vector3 worldUp = Vector3.UnitY;
+
+    /// <summary>The triangle's corners, in the winding that faces the side bodies come from.</summary>
+    private void Corners(Vector3[] vertices, int t, Vector3 scale, out Vector3 a, out Vector3 b, out Vector3 c)
+    {
+        a = vertices[sortedIndices[3 * t]] * scale;
+        b = vertices[sortedIndices[3 * t + 1]] * scale;
+        c = vertices[sortedIndices[3 * t + 2]] * scale;
+        Vector3 n = Vector3.Cross(b - a, c - a);
+        if (Vector3.Dot(n, worldUp) < -0.5f * n.Length()) (b, c) = (c, b);
+    }
+
+    private (int X, int Y, int Z) CellOf(Vector3 p)
+    {
+        Vector3 q = (p - origin) / cell;
+        const float limit = 1 << 20;
+        return ((int)Math.Clamp(MathF.Floor(q.X), -limit, limit - 1), (int)Math.Clamp(MathF.Floor(q.Y), -limit, limit - 1),
+            (int)Math.Clamp(MathF.Floor(q.Z), -limit, limit - 1));
+    }
+
+    private static long Pack(int x, int y, int z) => ((x & 0x1FFFFFL) << 42) | ((y & 0x1FFFFFL) << 21) | (z & 0x1FFFFFL);
+
+    /// <summary>Order-free sum of per-triangle hashes: unchanged regions keep their hash whatever the triangle order.</summary>
+    private static ulong TriangleHash(Vector3 a, Vector3 b, Vector3 c)
+    {
+        ulong h = 14695981039346656037UL;
+        h = (h ^ Bits(a.X)) * 1099511628211UL;
+        h = (h ^ Bits(a.Y)) * 1099511628211UL;
+        h = (h ^ Bits(a.Z)) * 1099511628211UL;
+        h = (h ^ Bits(b.X)) * 1099511628211UL;
+        h = (h ^ Bits(b.Y)) * 1099511628211UL;
+        h = (h ^ Bits(b.Z)) * 1099511628211UL;
+        h = (h ^ Bits(c.X)) * 1099511628211UL;
+        h = (h ^ Bits(c.Y)) * 1099511628211UL;
+        h = (h ^ Bits(c.Z)) * 1099511628211UL;
+        h ^= h >> 33;
+        h *= 0xff51afd7ed558ccdUL;
+        h ^= h >> 33;
+        return h;
+    }
+
+    private static ulong Bits(float f) => BitConverter.SingleToUInt32Bits(f == 0f ? 0f : f);
+
+    private void Fill(MeshRegion region, Bucket bucket, Vector3[] vertices, Vector3 scale,
+        List<RigidBodyShape> added, List<RigidBodyShape> removed)
+    {
+        int n = bucket.Triangles.Count;
+        var triangles = new List<JTriangle>(n + n / 2);
+        corners.Clear();
+        for (int i = 0; i < n; i++)
+        {
+            Corners(vertices, bucket.Triangles[i], scale, out Vector3 a, out Vector3 b, out Vector3 c);
+            triangles.Add(new JTriangle(a, b, c));
+            corners.Add(a);
+            corners.Add(b);
+            corners.Add(c);
+        }
+        AddSkirt(bucket, vertices, scale, triangles);
+        // The skirt is in the mesh only so that edges on the region's border know their neighbours (no
+        // snagging where two regions meet); only the region's own triangles become shapes.
+        var mesh = new TriangleMesh(triangles.ToArray(), true);
+        var shapes = new List<RigidBodyShape>(n);
+        for (int i = 0; i < n; i++) shapes.Add(new TriangleShape(mesh, i));
+        if (region.Shapes.Length > 0)
+        {
+            removed.AddRange(region.Shapes);
+            region.Body.ClearShapes(MassInertiaUpdateMode.Preserve);
+        }
+        region.Body.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
+        region.Shapes = shapes.ToArray();
+        region.Hash = bucket.Hash;
+        region.TriangleCount = n;
+        region.MeasureBounds();
+        added.AddRange(shapes);
+    }
+
+    private readonly HashSet<Vector3> corners = new();
+
+    /// <summary>Triangles of the neighbouring regions that share a corner with this one.</summary>
+    private void AddSkirt(Bucket bucket, Vector3[] vertices, Vector3 scale, List<JTriangle> into)
+    {
+        for (int dx = -1; dx <= 1; dx++)
+            for (int dy = -1; dy <= 1; dy++)
+                for (int dz = -1; dz <= 1; dz++)
+                {
+                    if ((dx | dy | dz) == 0 || !buckets.TryGetValue(Pack(bucket.X + dx, bucket.Y + dy, bucket.Z + dz), out var next)) continue;
+                    foreach (int t in next.Triangles)
+                    {
+                        Corners(vertices, t, scale, out Vector3 a, out Vector3 b, out Vector3 c);
+                        if (corners.Contains(a) || corners.Contains(b) || corners.Contains(c)) into.Add(new JTriangle(a, b, c));
+                    }
+                }
+    }
+
+    private static RigidBody CreateStaticBody(World world, Vector3 position, Quaternion rotation)
+    {
+        RigidBody body = world.CreateRigidBody();
+        body.MotionType = MotionType.Static;
+        body.Friction = PhysicsWorld.DefaultFriction;
+        body.Position = position;
+        body.Orientation = rotation;
+        return body;
+    }
+
+    private static void RemoveRegion(World world, MeshRegion region, List<RigidBodyShape> removed)
+    {
+        removed.AddRange(region.Shapes);
+        region.Shapes = [];
+        if (region.Body.IsValid) world.Remove(region.Body);
+    }
+
+    private void RecycleBuckets()
+    {
+        foreach (var b in buckets.Values)
+        {
+            b.Triangles.Clear();
+            b.Hash = 0;
+            spareBuckets.Push(b);
+        }
+        buckets.Clear();
+    }
+
+    private void UpdateBounds()
+    {
+        bool any = false;
+        var box = new JBoundingBox();
+        foreach (var r in regions.Values)
+        {
+            if (r.Shapes.Length == 0) continue;
+            box = any ? JBoundingBox.CreateMerged(box, r.Bounds) : r.Bounds;
+            any = true;
+        }
+        Bounds = box;
+    }
+
+    private sealed class Bucket
+    {
+        public readonly List<int> Triangles = new();
+        public ulong Hash;
+        public int X, Y, Z;
+    }
+}
