@@ -12,5 +12,6 @@ public static class SettingsCatalog
     {
         _ = Settings.Known;
         Services.AnalyticsSettings.Register();
+        SnowPlough.Sdk.Core.TarnSettings.Register();
     }
 }

@@ -29,6 +29,7 @@ public static class ContentRegistry
     private static void RegisterScenes()
     {
         // Each scene builder adds one line here.
+        BootScene.Register();
         GameScene.Register();
         SampleScene.Register();
     }
@@ -36,6 +37,7 @@ public static class ContentRegistry
     private static void RegisterTemplates()
     {
         // Each template builder adds one line here: Resources.RegisterBuilder(path, Build).
+        GDPRCardTemplate.Register();
         Resources.RegisterBuilder(TruckTemplate.ResourcePath, TruckTemplate.Build);
         Field.FieldTemplates.Register();
     }

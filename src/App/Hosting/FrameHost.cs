@@ -20,6 +20,7 @@ public sealed class FrameHost
         DemoScene.RegisterIfNoBootScene();
         if (script != null) runtime.AddInputSource(new AutoplayInput(script));
         Report.Add("scene", () => runtime.ActiveScene.name);
+        Report.Add("bootCompleted", () => SnowPlough.Sdk.Core.TarnCore.BootCompleted);
         runtime.LoadSceneNow(options.Scene ?? Content.ContentRegistry.StartScene);
     }
 

@@ -33,7 +33,7 @@ internal static class Cloner
         }
 
         Transform t = copy.transform;
-        if (parent is not null) t.AttachChildRaw(parent);
+        if (parent is not null) parent.AttachChildRaw(t);
         if (position.HasValue || rotation.HasValue)
         {
             Vector3 p = position ?? source.transform.position;

@@ -53,6 +53,7 @@ public sealed class Coroutine
                 Finish();
                 return;
             }
+            if (isDone) return; // the step stopped its own task
             if (!more)
             {
                 frames.Pop();

@@ -137,4 +137,21 @@ public class CoroutineTests : EngineTest
             done = true;
         }
     }
+
+    [Fact]
+    public void A_task_that_stops_itself_in_its_last_step_ends_cleanly()
+    {
+        Coroutine? self = null;
+        self = host.Run(StopsItself());
+        Frames(2);
+        Assert.True(self.isDone);
+        Assert.Equal(new[] { "stopping" }, log);
+
+        IEnumerator StopsItself()
+        {
+            yield return null;
+            log.Add("stopping");
+            host.StopCoroutine(self);
+        }
+    }
 }

@@ -105,4 +105,18 @@ public class InstantiateTests : EngineTest
         copy.SetActive(true);
         Assert.Equal(1, copy.GetComponent<Sample>()!.awakeCount);
     }
+
+    [Fact]
+    public void A_copy_made_under_a_parent_becomes_its_last_child()
+    {
+        var parent = new GameObject("parent");
+        new GameObject("first").transform.SetParent(parent.transform, false);
+        var template = Template.Build(() => new GameObject("card"));
+
+        var copy = EngineObject.Instantiate(template, parent.transform);
+
+        Assert.Same(parent.transform, copy.transform.parent);
+        Assert.Equal(new[] { "first", "card(Clone)" }, parent.transform.Select(c => c.name));
+        Assert.Same(copy, GameObject.Find("card(Clone)"));
+    }
 }

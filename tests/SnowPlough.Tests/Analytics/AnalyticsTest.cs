@@ -31,6 +31,7 @@ public abstract class AnalyticsTest : IAsyncLifetime
         EventTracker.ResetState();
         RemoteConfigService.Reset();
         AnalyticsService.Reset();
+        SnowPlough.Sdk.Core.TarnCore.instance = null;
         Defaults = new RemoteData();
         Resources.RegisterBuilder(SnowPlough.Sdk.Analytics.Analytics.REMOTE_PATH, () => Defaults);
     }

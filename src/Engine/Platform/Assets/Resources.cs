@@ -45,6 +45,9 @@ public static class Resources
         built.Remove(path);
     }
 
+    /// <summary>Whether a template builder is registered under <paramref name="path"/> (optional content asks first).</summary>
+    public static bool HasBuilder(string path) => builders.ContainsKey(path);
+
     /// <summary>Registers a loader for files with <paramref name="extension"/> (".png").</summary>
     public static void RegisterLoader(string extension, ResourceLoader load)
     {

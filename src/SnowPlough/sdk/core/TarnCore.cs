@@ -1,21 +1,134 @@
+using System.Collections;
 using Engine;
+using Services;
+using SnowPlough.Sdk.Ads;
 
 namespace SnowPlough.Sdk.Core;
 
 /// <summary>
-/// The SDK core's anchor in the boot scene. Minimal until the boot sequence exists: the game only
-/// asks whether it is there and asks it to close its loading screen.
+/// The root of the publishing SDK: the boot scene's SDK object, alive for the whole process. It loads
+/// the configuration, runs the loading text and the boot sequence (country, mediation start, consent,
+/// social network, remote values, cross-promotion ads, tester check, banner, game scene), and hands out
+/// the configuration, the ad overlay and the country to the rest of the game. This file: creation,
+/// the public operations and the tester check; the boot sequence and the loading text are in
+/// TarnCore.Boot.cs, the country lookup and the review flow in their own files.
 /// </summary>
-public class TarnCore : Behaviour
+public partial class TarnCore : Behaviour
 {
+    public const string ads_interval = "ads_interval";
+    public const string GDPR_CARD_PATH = "Tarn/GDPRCard";
+    public const string DEBUGGER_PATH = "Tarn/TarnDebugger";
+    public const string NoCountry = "ZZ";
+
     public static TarnCore? instance;
+
+    public ConfigData? config_data;
+    public OnAdPanel? on_ad_panel;
+    public Advertisements? ads;
+    public LocationDetails? locationDetails;
+    public StoreReviewClient? androidReviewManager;
+    public bool gdpr_consent;
+    public Coroutine? loadCoroutine;
+    public List<string> testersList = new();
 
     protected override void Awake()
     {
-        if (instance == null) instance = this;
+        if (instance == null)
+        {
+            instance = this;
+        }
+        else
+        {
+            Destroy(gameObject);
+            return;
+        }
+        DontDestroyOnLoad(gameObject);
+        TarnSettings.Register();
+        testersList = Settings.GetList(TarnSettings.Testers).ToList();
+        config_data = ConfigData.Load();
+        gdpr_panel = GetComponent<GDPRPanel>();
+        on_ad_panel = GetComponent<OnAdPanel>();
+        ads = GetComponent<Advertisements>();
+        androidReviewManager = new StoreReviewClient();
     }
 
+    protected override void Start()
+    {
+        loadCoroutine = StartCoroutine(Loading());
+        StartCoroutine(Initialize());
+    }
+
+    /// <summary>The SDK's screen root: the core's first child, under which the card and the overlay go.</summary>
+    public Transform? ScreenRoot => transform.childCount > 0 ? transform.GetChild(0) : null;
+
+    /// <summary>Puts the consent card up, on top of everything under the SDK's screen root.</summary>
+    public void ShowGDPR()
+    {
+        var template = Resources.Load<GameObject>(GDPR_CARD_PATH);
+        if (template == null || ScreenRoot is not { } root) return;
+        Instantiate(template, root);
+    }
+
+    /// <summary>Stops the loading text and hides the loading screen; again, it only hides it again.</summary>
     public void CloseLoadingScreen()
     {
+        if (loadCoroutine == null) return;
+        StopCoroutine(loadCoroutine);
+        if (LoadingScreen is { } screen) screen.SetActive(false);
+    }
+
+    public string GetCountryCode() =>
+        locationDetails != null && !string.IsNullOrEmpty(locationDetails.countryCode) ? locationDetails.countryCode : NoCountry;
+
+    /// <summary>The consent card's confirmation: consent is known, stored and passed on, and the ad formats start.</summary>
+    public void HasConsent()
+    {
+        gdpr_consent = true;
+        Advertisements.SetUserConsent(true);
+        Advertisements.InitializeAds();
+    }
+
+    public OnAdPanel? GetAdPanel() => on_ad_panel;
+
+    public ConfigData? GetConfigData() => config_data;
+
+    public void RequestStoreReview() => StartCoroutine(ShowReviewAndroid());
+
+    /// <summary>Opens the debug overlay when <paramref name="identifier"/> is a tester's (exact, case-sensitive).</summary>
+    public void InstantiateDebugger(string identifier)
+    {
+        if (testersList.Contains(identifier)) OpenDebugOverlay();
+    }
+
+    /// <summary>The overlay goes first among the screen root's children. Builds without its template say so instead.</summary>
+    private void OpenDebugOverlay()
+    {
+        if (!Resources.HasBuilder(DEBUGGER_PATH))
+        {
+            Debug.Log("[Tarn] Tester device: the debug overlay is not part of this build.");
+            return;
+        }
+        var template = Resources.Load<GameObject>(DEBUGGER_PATH);
+        if (template == null || ScreenRoot is not { } root) return;
+        var overlay = Instantiate(template, root);
+        overlay.transform.SetAsFirstSibling();
+    }
+
+    /// <summary>Forgets the process-wide core, as a fresh process would (tests run many boots in one process).</summary>
+    public static void ResetState()
+    {
+        instance = null;
+        bootStage = BootStage.NotStarted;
+    }
+
+    /// <summary>Everything the SDK keeps process-wide, and the stand-ins, back to a fresh process's state.</summary>
+    public static void ResetProcessState()
+    {
+        ResetState();
+        Advertisements.ResetState();
+        TarnAds.instance = null;
+        Analytics.Analytics.isRemoteDataReady = false;
+        Analytics.EventTracker.ResetState();
+        StandIns.ResetAll();
     }
 }

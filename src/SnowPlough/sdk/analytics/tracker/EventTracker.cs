@@ -296,7 +296,7 @@ public class EventTracker : Behaviour
 
     private static string NewSessionId() => Guid.NewGuid().ToString("D");
 
-    private static string CountryCode() => "ZZ";
+    private static string CountryCode() => Core.TarnCore.instance?.GetCountryCode() ?? Core.TarnCore.NoCountry;
 
     /// <summary>The component that hosts the cycle; one is made on a surviving object when the scene has none.</summary>
     private static EventTracker Host()

@@ -1,0 +1,7 @@
+namespace Services;
+
+public enum AttributionEnvironment
+{
+    Sandbox,
+    Production,
+}

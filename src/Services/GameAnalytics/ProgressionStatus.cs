@@ -1,0 +1,8 @@
+namespace Services;
+
+public enum ProgressionStatus
+{
+    Start,
+    Fail,
+    Complete,
+}

@@ -1,0 +1,4 @@
+namespace Services;
+
+/// <summary>What the mediation SDK reports once it is initialised.</summary>
+public sealed record MediationConfiguration(ConsentDialogState ConsentDialogState);

@@ -1,0 +1,8 @@
+namespace Services;
+
+public enum ReviewErrorCode
+{
+    NoError,
+    PlayStoreNotFound,
+    ErrorRequestingFlow,
+}

@@ -1,0 +1,138 @@
+using System.Collections;
+using Engine;
+using Services;
+using SnowPlough.Sdk.Analytics;
+using SnowPlough.Sdk.Core;
+
+namespace SnowPlough.Sdk.Ads;
+
+using Analytics = SnowPlough.Sdk.Analytics.Analytics;
+
+/// <summary>
+/// Rewarded ads: never paced. After a dismissal the overlay covers the screen for one second of real
+/// time, so a reward report that arrives just after the dismissal still counts.
+/// </summary>
+public partial class Advertisements
+{
+    public const float RewardDecisionSeconds = 1f;
+
+    public static void Reward(Action? onFinishCallback) => Reward(null, onFinishCallback);
+
+    public static void Reward(Action? onOpenCallback, Action? onFinishCallback)
+    {
+        OnOpenRewardAd = null;
+        OnRewardAddFinished = null;
+        if (ShowRewardedAd())
+        {
+            OnOpenRewardAd = onOpenCallback;
+            OnRewardAddFinished = onFinishCallback;
+            return;
+        }
+        if (TarnCore.instance == null) return;
+        if (Reachable) Analytics.LogFirebaseEvent("rw_unavailable");
+        if (UseTarnAds) TarnAds.ShowRewarded(onOpenCallback, onFinishCallback);
+    }
+
+    public static bool ShowRewardedAd()
+    {
+        if (!IsRewardedAdReady()) return false;
+        AdMediation.ShowRewardedAd(RewardedAdUnitId);
+        return true;
+    }
+
+    public static bool IsRewardedAdReady() => AdMediation.IsRewardedAdReady(RewardedAdUnitId);
+
+    public static void LoadRewardedAd() => AdMediation.LoadRewardedAd(RewardedAdUnitId);
+
+    public static void LoadRewardWithDelay(float delay) => Run(DelayedReward(delay), "the rewarded reload");
+
+    private static IEnumerator DelayedReward(float delay)
+    {
+        yield return new WaitForSecondsRealtime(delay);
+        LoadRewardedAd();
+    }
+
+    /// <summary>Ends a rewarded ad: the reward action only for <see cref="RewardAdResult.Reward"/>; the game resumes and the overlay goes.</summary>
+    public static void RewardCallBack(RewardAdResult rewardResult)
+    {
+        if (rewardResult == RewardAdResult.Reward) OnRewardAddFinished?.Invoke();
+        StopGame(false);
+        AdPanel()?.HidePanel();
+    }
+
+    private static OnAdPanel? AdPanel() => TarnCore.instance != null ? TarnCore.instance.on_ad_panel : null;
+
+    private static IEnumerator RewardAsync()
+    {
+        yield return new WaitForSecondsRealtime(RewardDecisionSeconds);
+        if (giveReward)
+        {
+            RestartPacing();
+            RewardCallBack(RewardAdResult.Reward);
+        }
+        else
+        {
+            RewardCallBack(RewardAdResult.Skipped);
+        }
+    }
+
+    private static void InitializeRewardedAds()
+    {
+        var events = AdMediation.Rewarded;
+        events.Loaded -= OnRewardedAdLoadedEvent;
+        events.Loaded += OnRewardedAdLoadedEvent;
+        events.LoadFailed -= OnRewardedAdFailedEvent;
+        events.LoadFailed += OnRewardedAdFailedEvent;
+        events.DisplayFailed -= OnRewardedAdFailedToDisplayEvent;
+        events.DisplayFailed += OnRewardedAdFailedToDisplayEvent;
+        events.Displayed -= OnRewardedAdDisplayedEvent;
+        events.Displayed += OnRewardedAdDisplayedEvent;
+        events.Clicked -= OnRewardedAdClickedEvent;
+        events.Clicked += OnRewardedAdClickedEvent;
+        events.Hidden -= OnRewardedAdDismissedEvent;
+        events.Hidden += OnRewardedAdDismissedEvent;
+        events.RewardReceived -= OnRewardedAdReceivedRewardEvent;
+        events.RewardReceived += OnRewardedAdReceivedRewardEvent;
+        events.RevenuePaid -= OnRewardedAdRevenuePaidEvent;
+        events.RevenuePaid += OnRewardedAdRevenuePaidEvent;
+        LoadRewardedAd();
+    }
+
+    private static void OnRewardedAdLoadedEvent(string adUnitId, AdInfo adInfo)
+    {
+    }
+
+    private static void OnRewardedAdFailedEvent(string adUnitId, AdError error) => LoadRewardWithDelay(LoadRetrySeconds);
+
+    private static void OnRewardedAdFailedToDisplayEvent(string adUnitId, AdError error, AdInfo adInfo)
+    {
+        RewardCallBack(RewardAdResult.Failed);
+        LoadRewardedAd();
+    }
+
+    private static void OnRewardedAdDisplayedEvent(string adUnitId, AdInfo adInfo)
+    {
+        OnOpenRewardAd?.Invoke();
+        Analytics.LogFirebaseEvent("rw_impression");
+        Analytics.LogAdjustEvent("rw_impression");
+        EventTracker.LogEvent("rw_impression", "");
+        giveReward = false;
+        StopGame(true);
+    }
+
+    private static void OnRewardedAdClickedEvent(string adUnitId, AdInfo adInfo)
+    {
+    }
+
+    private static void OnRewardedAdDismissedEvent(string adUnitId, AdInfo adInfo)
+    {
+        AdPanel()?.ShowPanel();
+        Run(RewardAsync(), "the reward decision");
+        LoadRewardedAd();
+    }
+
+    /// <summary>The reward's label and amount are not used: the caller's action is the reward.</summary>
+    private static void OnRewardedAdReceivedRewardEvent(string adUnitId, AdReward reward, AdInfo adInfo) => giveReward = true;
+
+    private static void OnRewardedAdRevenuePaidEvent(string adUnitId, AdInfo adInfo) => ReportRevenue(adInfo, "rewarded");
+}

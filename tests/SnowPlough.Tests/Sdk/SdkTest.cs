@@ -1,0 +1,129 @@
+using Engine;
+using Services;
+using SnowPlough.Sdk.Ads;
+using SnowPlough.Sdk.Analytics;
+using SnowPlough.Sdk.Core;
+
+namespace SnowPlough.Tests.Sdk;
+
+/// <summary>
+/// A fresh engine runtime and temp data folder per test, with the SDK and its stand-ins back at a
+/// fresh process's state. The configuration asset is the test's <see cref="Config"/>; the device is
+/// offline, ads load at once and always fill, and test ads never close by themselves unless a test
+/// says so. The clock is stepped by hand at 60 frames per second.
+/// </summary>
+public abstract class SdkTest : IDisposable
+{
+    protected const double Frame = 1.0 / 60.0;
+
+    protected SdkTest()
+    {
+        Runtime = new Runtime();
+        Runtime.SetClockStart(new DateTime(2025, 1, 2, 14, 5, 9, DateTimeKind.Utc));
+        Folder = Path.Combine(Path.GetTempPath(), "snowplough-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Folder);
+        Application.SetPersistentDataPath(Folder);
+        Settings.Load(null, environment: new Dictionary<string, string>());
+        TarnSettings.Register();
+        AnalyticsSettings.Register();
+        PlayerPrefs.Reload();
+        Debug.Capture.Clear();
+        TarnCore.ResetProcessState();
+
+        Config = new ConfigData
+        {
+            adjustEvents = [new TarnAdjustEvent { Key = "rw_impression", Value = "t8w1dz" }],
+        };
+        Config.ApplyDeploymentSettings();
+        Resources.RegisterBuilder(ConfigData.Path, () => Config);
+        Resources.RegisterBuilder(SnowPlough.Sdk.Analytics.Analytics.REMOTE_PATH, () => new RemoteData());
+
+        Settings.Set(EngineSettings.Reachability, "offline");
+        Settings.Set(ServiceSettings.LatencySeconds, "0");
+        Settings.Set(ServiceSettings.FillRate, "1");
+        Settings.Set(ServiceSettings.AutoClose, "off");
+        Settings.Set(ServiceSettings.ConsentDialogState, "DoesNotApply");
+    }
+
+    protected Runtime Runtime { get; }
+
+    protected string Folder { get; }
+
+    protected ConfigData Config { get; }
+
+    public virtual void Dispose()
+    {
+        Runtime.Shutdown();
+        TarnCore.ResetProcessState();
+        PlayerPrefs.Reload();
+        Settings.Load(null, environment: new Dictionary<string, string>());
+        try
+        {
+            Directory.Delete(Folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+        GC.SuppressFinalize(this);
+    }
+
+    protected void Frames(int n = 1)
+    {
+        for (int i = 0; i < n; i++) Step();
+    }
+
+    /// <summary>Runs <paramref name="seconds"/> of simulated time.</summary>
+    protected void RunSeconds(double seconds) => Frames((int)Math.Round(seconds * 60));
+
+    /// <summary>Runs frames until <paramref name="done"/> holds; fails after <paramref name="maxSeconds"/> of simulated time.</summary>
+    protected void RunUntil(Func<bool> done, double maxSeconds = 30, string? what = null)
+    {
+        for (int i = 0; i < maxSeconds * 60; i++)
+        {
+            if (done()) return;
+            Step();
+        }
+        Assert.True(done(), $"not reached within {maxSeconds} s: {what}");
+    }
+
+    private void Step()
+    {
+        if (PendingWork.Count > 0) Thread.Sleep(5);
+        Runtime.RunFrame(Frame);
+    }
+
+    /// <summary>
+    /// The SDK root as the boot scene has it (core, ad wrapper, overlay, a screen root first child),
+    /// with the boot itself held back unless <paramref name="boot"/>.
+    /// </summary>
+    protected TarnCore BuildSdkRoot(bool boot = false)
+    {
+        var root = new GameObject("TarnSdk");
+        root.SetActive(false);
+        new GameObject("TarnScreen").transform.SetParent(root.transform, false);
+        var overlay = new GameObject("AdOverlay");
+        overlay.transform.SetParent(root.transform.GetChild(0), false);
+        var core = root.AddComponent<TarnCore>();
+        core.enabled = boot;
+        root.AddComponent<Advertisements>();
+        var panel = root.AddComponent<OnAdPanel>();
+        panel.onAdPanel = overlay;
+        root.SetActive(true);
+        return core;
+    }
+
+    /// <summary>Online, the ad formats started with stored consent (interstitials, banner, rewarded), ads loaded.</summary>
+    protected void StartAdsWithConsent()
+    {
+        Settings.Set(EngineSettings.Reachability, "online");
+        Advertisements.SetIDs("key", "inter-unit", "rw-unit", "banner-unit");
+        Advertisements.SetUserConsent(true);
+        Advertisements.InitializeAds();
+        RunUntil(() => Advertisements.IsInterstitialReady() && Advertisements.IsRewardedAdReady() && Advertisements.bannerLoaded, 5, "ads loaded");
+    }
+
+    protected static bool Logged(string fragment) => Debug.Capture.Lines.Any(l => l.Line.Contains(fragment, StringComparison.Ordinal));
+
+    protected static int MediationCalls(string call, string? format = null) =>
+        AdMediation.Journal.ReadAll().Count(r => (string?)r["call"] == call && (format == null || (string?)r["format"] == format));
+}
