@@ -1,2 +1,2 @@
-// The engine has one runtime per process; the scenarios take turns with it.
+// The engine has one runtime per process and the SDK keeps static state; scenarios take turns.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]

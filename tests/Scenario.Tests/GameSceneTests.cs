@@ -2,31 +2,25 @@ using System.Numerics;
 using Engine;
 using SnowPlough.Game.Frame;
 using SnowPlough.Game.Truck;
+using SnowPlough.Sdk.Core;
 
 namespace Scenario.Tests;
 
-/// <summary>The game scene played headless from a fresh data folder.</summary>
-public sealed class GameSceneTests : IDisposable
+/// <summary>The game scene played headless from a fresh data folder, with scripted input.</summary>
+public sealed class GameSceneTests : ScenarioTest
 {
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "snowplough-scenarios", Guid.NewGuid().ToString("N"));
-
-    public GameSceneTests()
-    {
-        Directory.CreateDirectory(folder);
-        Debug.Capture.Clear();
-    }
-
-    private string SavePath => Path.Combine(folder, "playerData.json");
+    private string SavePath => Path.Combine(Folder, "playerData.json");
 
     private PlayerData Save() => PlayerDataJson.Read(File.ReadAllText(SavePath), out _)!;
+
+    private void LoadGameScene() => Runtime.LoadSceneNow(Content.Scenes.GameScene.BuildIndex);
 
     [Fact]
     public void AFirstStart_BuildsLevelZero_WritesTheSave_AndShowsTheHud()
     {
-        using var run = new GameRun(folder);
-        run.Seconds(3);
+        LoadGameScene();
+        RunSeconds(3);
 
-        Assert.Equal("Game", SceneManager.GetActiveScene().name);
         Assert.True(File.Exists(SavePath));
         Assert.True(Save().firstOpen);
         Assert.Equal(0, Save().level);
@@ -43,11 +37,12 @@ public sealed class GameSceneTests : IDisposable
     [Fact]
     public void ADrag_DrivesTheTruckEastOverOpenGround_AndTurnsItsBody()
     {
-        using var run = new GameRun(folder, """[{"at": 2, "drag": {"dir": [1, 0], "strength": 1, "seconds": 2}}]""");
-        run.Seconds(1.9);
+        Play("""{"at": 2, "drag": {"dir": [1, 0], "strength": 1, "seconds": 2}}""");
+        LoadGameScene();
+        RunSeconds(1.9);
         var start = Player.current!.transform.position;
 
-        run.Seconds(2.5);
+        RunSeconds(2.5);
 
         var end = Player.current!.transform.position;
         Assert.InRange(end.X - start.X, 3.5f, 6f);
@@ -60,29 +55,31 @@ public sealed class GameSceneTests : IDisposable
     [Fact]
     public void Quitting_StoresTheCoinsInHand_AndTheNextRunStartsWithThem()
     {
-        using (var run = new GameRun(folder))
-        {
-            run.Seconds(2);
-            Player.current!.coin = 175;
-            run.End();
-        }
-        Assert.Equal(175, Save().coin);
+        LoadGameScene();
+        RunSeconds(2);
+        Player.current!.coin = 175;
 
-        using var again = new GameRun(folder);
-        again.Seconds(2);
+        Restart();
+
+        Assert.Equal(175, Save().coin);
+        LoadGameScene();
+        RunSeconds(2);
         Assert.Equal(175, Player.current!.coin);
         Assert.Equal("$175", MenuManager.Instance!.inGamePanel!.coinText!.text);
         Assert.Equal(3, Save().openCount);
     }
 
-    public void Dispose()
+    [Fact]
+    public void ThroughTheBoot_TheGameSceneComesUpWithTheFirstLevel()
     {
-        try
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        Settings.Set(EngineSettings.ConsentDialogState, "DoesNotApply");
+        LoadBootScene();
+        RunUntil(() => TarnCore.BootCompleted, 10, "game scene");
+        RunUntil(() => MenuManager.Instance != null && MenuManager.Instance.loadingScreen != null && !MenuManager.Instance.loadingScreen.activeSelf,
+            5, "level built and loading screen hidden");
+
+        Assert.Equal("Game", SceneManager.GetActiveScene().name);
+        Assert.Equal("Level 1", MenuManager.Instance!.inGamePanel!.levelNoText!.text);
+        Assert.Equal(0, Debug.Capture.ErrorCount);
     }
 }
