@@ -40,6 +40,7 @@ public static class ContentRegistry
         GDPRCardTemplate.Register();
         TarnAdsCardTemplate.Register();
         Resources.RegisterBuilder(TruckTemplate.ResourcePath, TruckTemplate.Build);
+        PieceTemplates.Register();
         Field.FieldTemplates.Register();
     }
 }

@@ -84,7 +84,7 @@ public sealed class Runtime
         Step = 1; // input, then UI pointer events (clicks run here)
         input.BeginFrame();
         foreach (var s in inputSources) s.Poll(input);
-        foreach (var m in modules) m.PointerPhase();
+        for (int mi = 0; mi < modules.Count; mi++) modules[mi].PointerPhase(); // a hook may add a module
 
         Step = 2; // fixed steps: FixedUpdate, physics, contact callbacks
         RunFixedSteps();
@@ -99,10 +99,10 @@ public sealed class Runtime
         Step = 5; // LateUpdate, tweens
         RunEach(lateUpdates, Callback.LateUpdate);
         Tweens.Advance(time.deltaTime, time.unscaledDeltaTime);
-        foreach (var m in modules) m.LateFrame();
+        for (int mi = 0; mi < modules.Count; mi++) modules[mi].LateFrame();
 
         Step = 6; // draw
-        foreach (var m in modules) m.Draw();
+        for (int mi = 0; mi < modules.Count; mi++) modules[mi].Draw();
 
         Step = 7; // end-of-frame tasks
         Coroutines.ResumeEndOfFrame();
@@ -125,7 +125,7 @@ public sealed class Runtime
             time.inFixedStep = true;
             time.fixedTime += dt;
             RunEach(fixedUpdates, Callback.FixedUpdate);
-            foreach (var m in modules) m.FixedStep(dt);
+            for (int mi = 0; mi < modules.Count; mi++) modules[mi].FixedStep(dt);
             time.inFixedStep = false;
         }
         if (steps == MaxFixedStepsPerFrame && fixedAccumulator > dt) fixedAccumulator = 0;
@@ -427,7 +427,7 @@ public sealed class Runtime
             if (b.awakeCalled) Behaviour.Guard(() => b.CallDestroyForRemoval());
         }
         c.OnRemoved();
-        foreach (var m in modules) m.ComponentRemoved(c);
+        for (int mi = 0; mi < modules.Count; mi++) modules[mi].ComponentRemoved(c);
         c.destroyed = true;
     }
 

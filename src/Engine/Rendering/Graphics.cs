@@ -18,6 +18,9 @@ public static class Graphics
 
     internal static GraphicsBackend Backend => RenderModule.Ensure().Backend;
 
+    /// <summary>The backend if one was installed; safe inside module hooks (makes no module).</summary>
+    internal static GraphicsBackend? InstalledBackend => RenderModule.Find()?.Backend;
+
     public static void DrawMeshNow(Mesh mesh, Matrix4x4 matrix) => DrawMeshNow(mesh, matrix, null);
 
     public static void DrawMeshNow(Mesh mesh, Vector3 position, Quaternion rotation) =>

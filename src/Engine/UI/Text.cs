@@ -40,7 +40,9 @@ public sealed class Text : Graphic
 
     private bool IsItalic => fontStyle is FontStyle.Italic or FontStyle.BoldAndItalic;
 
-    private static TextMetrics Metrics => Graphics.Backend.Metrics;
+    private static TextMetrics Metrics => Graphics.InstalledBackend?.Metrics ?? Estimate;
+
+    private static readonly TextMetrics Estimate = new TextMetrics.Estimate();
 
     internal override void Build(List<UiDraw> into, Color drawColor, UiClip clip)
     {

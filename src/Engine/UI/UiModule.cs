@@ -20,6 +20,12 @@ public sealed class UiModule : IEngineModule
     /// <summary>Logical pixels the pointer travels before a press becomes a drag.</summary>
     public float dragThreshold = 10f;
 
+    static UiModule()
+    {
+        // Scripted clicks name UI elements; this is where their screen centres come from.
+        AutoplayInput.LocateUiElement ??= name => TryFindCenter(name, out var at) ? at : null;
+    }
+
     public static UiModule? Find() => Runtime.Current.GetModule<UiModule>();
 
     public static UiModule Ensure()

@@ -99,6 +99,7 @@ internal sealed class VideoPlayback : IDisposable
         if (State != VideoState.Playing) return;
         clock += realDelta * Math.Max(0f, owner.playbackSpeed);
         ShowDueFrame();
+        audio?.Pump();
         if (decoder?.Error is { } err)
         {
             Fail($"decoding '{Path}' failed: {err}");
@@ -159,8 +160,8 @@ internal sealed class VideoPlayback : IDisposable
     private void RestartStreams()
     {
         StopStreams();
-        var backend = Graphics.Backend;
-        if (backend.IsNull || Path is null) return;
+        var backend = Graphics.InstalledBackend;
+        if (backend is null || backend.IsNull || Path is null) return;
         if (owner.targetTexture is { } target && target)
         {
             var (w, h) = DecodeSize(Width, Height);
@@ -196,7 +197,7 @@ internal sealed class VideoPlayback : IDisposable
             shown++;
         }
         if (latest is not null && owner.targetTexture is { } target && target)
-            Graphics.Backend.UploadVideoFrame(target, latest, decoder.Width, decoder.Height);
+            Graphics.InstalledBackend?.UploadVideoFrame(target, latest, decoder.Width, decoder.Height);
         if (decoder.Finished)
         {
             decodingWork?.Dispose();

@@ -9,7 +9,10 @@ public abstract class UiTest : EngineTest
     {
         Screen.SetWindowSize(540, 960);
         Canvas = new GameObject("Canvas", typeof(RectTransform), typeof(Canvas)).GetComponent<Canvas>()!;
+        Runtime.AddInputSource(pointer);
     }
+
+    private readonly ScriptedPointer pointer = new();
 
     protected Canvas Canvas { get; }
 
@@ -28,11 +31,25 @@ public abstract class UiTest : EngineTest
 
     protected static T Add<T>(RectTransform rt) where T : Component => rt.gameObject.AddComponent<T>();
 
-    /// <summary>Presses and releases the pointer at a logical position within one frame.</summary>
-    protected void Click(Vector2 at)
+    /// <summary>Runs one frame whose input step applies <paramref name="input"/>.</summary>
+    protected void Step(Action<InputState> input)
     {
-        Runtime.input.Press(at);
-        Runtime.input.Release();
+        pointer.next = input;
         Frames(1);
+    }
+
+    /// <summary>Presses and releases the pointer at a logical position within one frame.</summary>
+    protected void Click(Vector2 at) => Step(s => { s.Press(at); s.Release(); });
+
+    private sealed class ScriptedPointer : IInputSource
+    {
+        public Action<InputState>? next;
+
+        public void Poll(InputState state)
+        {
+            var act = next;
+            next = null;
+            act?.Invoke(state);
+        }
     }
 }

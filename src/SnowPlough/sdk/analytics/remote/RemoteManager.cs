@@ -1,0 +1,157 @@
+using System.Collections;
+using Engine;
+using SnowPlough.Game.Customers;
+using SnowPlough.Game.Frame;
+using SnowPlough.Game.Truck;
+using SnowPlough.Sdk.Core;
+
+namespace SnowPlough.Sdk.Analytics;
+
+/// <summary>
+/// Reads the game's tuning once per game-scene start (remote values when <see cref="useRemote"/> is on)
+/// and pushes it into the truck, the level manager and the upgrade panel. A value that is missing or
+/// malformed ("error", an empty or non-numeric part) changes nothing: the field keeps its previous value
+/// and one error names the key.
+/// </summary>
+public sealed class RemoteManager : Singleton<RemoteManager>
+{
+    // The scene-authored tuning: the game's own values, applied as they are when useRemote is off.
+    public string remote_interstitialTimer = "30";
+    public string remote_levelsorting = "0,1,2";
+    public string remote_truckSpeed = "120";
+    public string remote_rubberSnowSpeed = "50";
+    public string remote_rubberIceSpeed = "30";
+    public string remote_carStationOpenLevel = "3";
+    public string remote_christmasTreeOpenLevel = "5";
+    public string remote_upgradeRoadSpeedPrice = "100,200,350,500,750,1000,1400,1800,2500";
+    public string remote_upgradeCapacityPrice = "150,300,450,650,900,1200,1600,2100,2800";
+    public string remote_upgradeRubberPrice = "120,250,400,600,850,1150,1500,2000,2600";
+    public string remote_upgradeRubberLenghtPrice = "200,400,700,1000,1400,1900,2500,3200,4000";
+    public string remote_upgradeRoadSpeedValues = "130,140,150,160,170,180,190,200,210";
+    public string remote_upgradeCapacityValues = "6,8,12,14,16,18,20,22,24";
+    public string remote_upgradeSnowRubberValues = "55,60,65,70,75,80,85,90,95";
+    public string remote_upgradeIceRubberValues = "33,36,39,42,45,48,51,54,57";
+    public string remote_startCoin = "50";
+
+    public bool useRemote = true;
+
+    public List<int> levelOrder = new();
+
+    private readonly HashSet<string> reported = new(StringComparer.Ordinal);
+
+    /// <summary>Applies the tuning values; the level manager's start waits for it to end.</summary>
+    public IEnumerator RemoteStart()
+    {
+        yield return new WaitForSeconds(0.1f);
+        Log("Remote Manager Start");
+        reported.Clear();
+        if (useRemote && TarnCore.instance != null) ReadRemoteValues();
+
+        if (List(nameof(remote_levelsorting), remote_levelsorting) is { } order) levelOrder.AddRange(order);
+
+        var truck = Player.current;
+        var data = DataManager.Instance;
+        if (data != null && data.playerData != null && !data.playerData.firstOpen)
+        {
+            if (truck != null && Int(nameof(remote_startCoin), remote_startCoin) is int coins) truck.coin = coins;
+            data.SetFirstOpen();
+            Log("REMOTE COIN");
+        }
+
+        var panel = MenuManager.Instance != null ? MenuManager.Instance.upgradePanel : null;
+        if (panel != null)
+        {
+            Fill(panel.upgradeRoadSpeedPrice, nameof(remote_upgradeRoadSpeedPrice), remote_upgradeRoadSpeedPrice);
+            Fill(panel.upgradeCapacityPrice, nameof(remote_upgradeCapacityPrice), remote_upgradeCapacityPrice);
+            Fill(panel.upgradeRubberPrice, nameof(remote_upgradeRubberPrice), remote_upgradeRubberPrice);
+            Fill(panel.upgradeRubberLenghtPrice, nameof(remote_upgradeRubberLenghtPrice), remote_upgradeRubberLenghtPrice);
+            Fill(panel.upgradeRoadSpeedValues, nameof(remote_upgradeRoadSpeedValues), remote_upgradeRoadSpeedValues);
+            Fill(panel.upgradeCapacityValues, nameof(remote_upgradeCapacityValues), remote_upgradeCapacityValues);
+            Fill(panel.upgradeSnowRubberValues, nameof(remote_upgradeSnowRubberValues), remote_upgradeSnowRubberValues);
+            Fill(panel.upgradeIceRubberValues, nameof(remote_upgradeIceRubberValues), remote_upgradeIceRubberValues);
+        }
+
+        if (truck != null)
+        {
+            if (Int(nameof(remote_rubberIceSpeed), remote_rubberIceSpeed) is int ice) truck.iceBreakSpeed = ice;
+            if (Int(nameof(remote_rubberSnowSpeed), remote_rubberSnowSpeed) is int snow) truck.snowBreakSpeed = snow;
+            if (Int(nameof(remote_truckSpeed), remote_truckSpeed) is int road) truck.oldMoveSpeed = road;
+            if (Int(nameof(remote_interstitialTimer), remote_interstitialTimer) is int timer) truck.maxBaseTimer = timer;
+        }
+
+        var manager = Manager.Instance;
+        if (manager != null)
+        {
+            if (Int(nameof(remote_carStationOpenLevel), remote_carStationOpenLevel) is int car) manager.carStationOpenLevel = car;
+            if (Int(nameof(remote_christmasTreeOpenLevel), remote_christmasTreeOpenLevel) is int tree) manager.christmasTreeOpenLevel = tree;
+        }
+
+        if (panel != null) panel.LoadUpgrades();
+    }
+
+    /// <summary>Each of the 16 values, in declaration order, from the remote service; a bad one keeps the authored text.</summary>
+    private void ReadRemoteValues()
+    {
+        remote_interstitialTimer = ReadInt(nameof(remote_interstitialTimer), remote_interstitialTimer);
+        remote_levelsorting = ReadList(nameof(remote_levelsorting), remote_levelsorting);
+        remote_truckSpeed = ReadInt(nameof(remote_truckSpeed), remote_truckSpeed);
+        remote_rubberSnowSpeed = ReadInt(nameof(remote_rubberSnowSpeed), remote_rubberSnowSpeed);
+        remote_rubberIceSpeed = ReadInt(nameof(remote_rubberIceSpeed), remote_rubberIceSpeed);
+        remote_carStationOpenLevel = ReadInt(nameof(remote_carStationOpenLevel), remote_carStationOpenLevel);
+        remote_christmasTreeOpenLevel = ReadInt(nameof(remote_christmasTreeOpenLevel), remote_christmasTreeOpenLevel);
+        remote_upgradeRoadSpeedPrice = ReadList(nameof(remote_upgradeRoadSpeedPrice), remote_upgradeRoadSpeedPrice);
+        remote_upgradeCapacityPrice = ReadList(nameof(remote_upgradeCapacityPrice), remote_upgradeCapacityPrice);
+        remote_upgradeRubberPrice = ReadList(nameof(remote_upgradeRubberPrice), remote_upgradeRubberPrice);
+        remote_upgradeRubberLenghtPrice = ReadList(nameof(remote_upgradeRubberLenghtPrice), remote_upgradeRubberLenghtPrice);
+        remote_upgradeRoadSpeedValues = ReadList(nameof(remote_upgradeRoadSpeedValues), remote_upgradeRoadSpeedValues);
+        remote_upgradeCapacityValues = ReadList(nameof(remote_upgradeCapacityValues), remote_upgradeCapacityValues);
+        remote_upgradeSnowRubberValues = ReadList(nameof(remote_upgradeSnowRubberValues), remote_upgradeSnowRubberValues);
+        remote_upgradeIceRubberValues = ReadList(nameof(remote_upgradeIceRubberValues), remote_upgradeIceRubberValues);
+        remote_startCoin = ReadInt(nameof(remote_startCoin), remote_startCoin);
+    }
+
+    private string ReadInt(string key, string previous)
+    {
+        string text = Analytics.GetRemoteStringValue(key, "error");
+        if (TuningText.TryParseInt(text, out _)) return text;
+        Report(key, text, "a whole number", previous);
+        return previous;
+    }
+
+    private string ReadList(string key, string previous)
+    {
+        string text = Analytics.GetRemoteStringValue(key, "error");
+        if (TuningText.TryParseList(text, out _)) return text;
+        Report(key, text, "comma-separated whole numbers", previous);
+        return previous;
+    }
+
+    private int? Int(string key, string text)
+    {
+        if (TuningText.TryParseInt(text, out int value)) return value;
+        Report(key, text, "a whole number", null);
+        return null;
+    }
+
+    private List<int>? List(string key, string text)
+    {
+        if (TuningText.TryParseList(text, out var values)) return values;
+        Report(key, text, "comma-separated whole numbers", null);
+        return null;
+    }
+
+    /// <summary>Clears and refills an upgrade list; a bad value leaves the list as it was.</summary>
+    private void Fill(List<int> target, string key, string text)
+    {
+        if (List(key, text) is not { } values) return;
+        target.Clear();
+        target.AddRange(values);
+    }
+
+    private void Report(string key, string text, string form, string? kept)
+    {
+        if (!reported.Add(key)) return;
+        string keeping = kept != null ? $"keeping \"{kept}\"" : "the previous value stays";
+        Debug.LogError($"Remote value \"{key}\" = \"{text}\" is not {form}; {keeping}.");
+    }
+}
