@@ -71,10 +71,11 @@ public sealed class TarnAdsTests : AdsTest
     [Fact]
     public void AReuseWithoutTheCachedFile_FailsTheDescription_AndTheRetryAsksTheServer()
     {
-        Server.Faults.Reply(DevEndpoint.GetAd, "null", 10);
+        // The server holds its answer, so the test sees the request arrive while the chain waits for it.
+        Server.Faults.Delay(DevEndpoint.GetAd, TimeSpan.FromSeconds(5));
         TarnAds.jsonCooldown = 2;
         BuildSdk().Initialize();
-        RunUntil(() => Server.Store.AdRequests.Count > 0 || Server.Faults.Injected.Count > 0, 10, "the retry asks the server");
+        RunUntil(() => Server.Faults.Injected.Count > 0, 10, "the retry asks the server");
 
         Assert.Equal(["tarnads_jsonFailed"], TrackerEvents());
         Assert.Equal(0, TarnAds.jsonCooldown);
