@@ -48,6 +48,8 @@ public sealed unsafe partial class RaylibBackend : GraphicsBackend, IInputSource
         b.ApplyFrameRate();
         Screen.SetWindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         b.InitDevice();
+        SystemInfo.graphicsDeviceType = GraphicsDeviceType.OpenGLCore;
+        SystemInfo.graphicsDeviceVersion = "OpenGL 3.3 Core (raylib 5.5)";
         b.Attach();
         return b;
     }
@@ -127,7 +129,8 @@ public sealed unsafe partial class RaylibBackend : GraphicsBackend, IInputSource
         if (fps != appliedFps)
         {
             appliedFps = fps;
-            Raylib.SetTargetFPS(fps > 0 ? fps : 0);
+            // "As fast as possible" (-1) still means one frame per display refresh of a 60 Hz screen in a window.
+            Raylib.SetTargetFPS(fps > 0 ? fps : 60);
         }
     }
 
@@ -139,12 +142,15 @@ public sealed unsafe partial class RaylibBackend : GraphicsBackend, IInputSource
         DisposeDevice();
         disposed = true;
         Raylib.CloseWindow();
+        // Whatever still runs (the end of the run, its report) draws into nothing from here on.
+        if (RenderModule.Find() is { } m && ReferenceEquals(m.Backend, this)) RenderModule.Install(new NullBackend());
     }
 
     // ---- input ----
 
     void IInputSource.Poll(InputState state)
     {
+        if (disposed) return;
         Vector2 window = Raylib.GetMousePosition();
         Vector2 logical = Screen.FromWindow(window);
         if (Raylib.IsMouseButtonPressed(MouseButton.Left)) state.Press(logical);
