@@ -39,6 +39,7 @@ public static class ContentRegistry
         // Each template builder adds one line here: Resources.RegisterBuilder(path, Build).
         GDPRCardTemplate.Register();
         Resources.RegisterBuilder(TruckTemplate.ResourcePath, TruckTemplate.Build);
+        PieceTemplates.Register();
         Field.FieldTemplates.Register();
     }
 }

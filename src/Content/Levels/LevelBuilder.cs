@@ -84,12 +84,14 @@ public static class LevelBuilder
         {
             var zone = Shapes.Zone($"SellPoint {i++}", "BuildArea", zones, s.position, s.size, Palette.SellZone);
             Shapes.Empty("SellPoint", zone.transform).tag = "SellPoint";
+            ZoneFitting.SellPoint(zone, s);
         }
         i = 0;
         foreach (var b in level.buildSites)
         {
             var site = Shapes.Zone(b.name.Length > 0 ? b.name : $"BuildSite {i}", "BuildArea", zones, b.position, b.size, Palette.BuildZone);
             Shapes.Box("Foundation", site.transform, new Vector3(0f, 0.1f, 0f), new Vector3(b.size.X * 0.6f, 0.2f, b.size.Y * 0.6f), Palette.Building);
+            ZoneFitting.BuildSite(site, b);
             i++;
         }
         var u = level.upgradeArea;
@@ -161,6 +163,7 @@ public static class LevelBuilder
             var piece = Shapes.Obstacle($"Fragment {k}", mountain, at, new Vector3(1f, 1.2f, 1f), Palette.Ice);
             piece.tag = "IceMountain";
             piece.AddComponent<Rigidbody>().isKinematic = true;
+            ZoneFitting.IceFragment(piece);
             piece.SetActive(false);
         }
     }
