@@ -42,6 +42,7 @@ public static class ContentRegistry
         CursorSpriteAssets.Register();
         CursorCanvasTemplate.Register();
         Resources.RegisterBuilder(TruckTemplate.ResourcePath, TruckTemplate.Build);
+        PieceTemplates.Register();
         Field.FieldTemplates.Register();
     }
 }

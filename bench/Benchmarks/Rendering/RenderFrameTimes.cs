@@ -21,7 +21,7 @@ public static class RenderFrameTimes
             return 1;
         }
         var runtime = Runtime.Current;
-        Application.targetFrameRate = -1;
+        Application.targetFrameRate = 100_000; // no waiting: the time measured is the frame's own work
         using var window = RaylibBackend.Create(540, 960, "Rendering benchmark");
         var scene = DemoScene.Build();
         var times = new List<double>(frames);

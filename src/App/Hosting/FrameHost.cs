@@ -17,6 +17,8 @@ public sealed class FrameHost
         Time.fixedDeltaTime = ProjectSettings.Current.FixedTimestep;
         SeedRandomNumbers(options.Headless);
         Content.ContentRegistry.RegisterAll();
+        // A run is a fresh process as far as the SDK knows (tests start many runs in one process).
+        SnowPlough.Sdk.Core.TarnCore.ResetProcessState();
         DemoScene.RegisterIfNoBootScene();
         if (script != null) runtime.AddInputSource(new AutoplayInput(script));
         Report.Add("scene", () => runtime.ActiveScene.name);

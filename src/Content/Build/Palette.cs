@@ -38,6 +38,12 @@ public static class Palette
     public static Material TutorialZone => Zone("TutorialZone", new Color32(240, 90, 200, 100));
     public static Material Arrow => Unlit("Arrow", new Color32(255, 220, 0, 255));
 
+    // Loose pieces (their colours shimmer from the first frame on) and the blade's sprays.
+    public static Material PieceSnow => Lit("PieceSnow", Color.white);
+    public static Material PieceIce => Lit("PieceIce", new Color32(124, 228, 241, 255));
+    public static Material Spray => Unlit("Spray", Color.white);
+    public static Material SprayBottom => Unlit("SprayBottom", Color.white);
+
     private static Material Lit(string name, Color colour) => Make(name, "Standard", colour);
     private static Material Unlit(string name, Color colour) => Make(name, "Unlit/Color", colour);
     private static Material Zone(string name, Color colour) => Make(name, "Unlit/Transparent", colour);

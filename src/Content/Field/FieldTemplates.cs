@@ -109,6 +109,7 @@ public static class FieldTemplates
             body.isKinematic = true;
             body.useGravity = false;
             progress.AddComponent<BoxCollider>().isTrigger = true;
+            progress.AddComponent<SnowPlough.Game.Truck.ParticleKiller>();
             driver.particleKiller = progress.transform;
             progress.transform.SetParent(root.transform, false);
             return root;

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Content.Build;
+using Content.Field;
 using Engine;
+using SnowPlough.Game.Field;
 
 namespace Content.Levels;
 
@@ -58,20 +60,33 @@ public static class LevelBuilder
     }
 
     /// <summary>
-    /// Placeholder slabs in the fields' places (snow white, ice blue, no collider) until the
-    /// destructible fields are built here from the same numbers.
+    /// The field root (driver, level clipper, clip point, progress trigger) and one destructible field
+    /// per file entry. The driver turns the root by (90, 0, 0) at level start, taking a field's local
+    /// (x, y, z) to world (x, −z, y): a field is placed at local (x, z, −y) of its world corner, and its
+    /// clip-plane offset is the corner's world z minus its world y.
     /// </summary>
     private static void Fields(LevelFile level, Transform root)
     {
-        var fields = Shapes.Empty("Fields", root).transform;
+        var fieldRoot = FieldTemplates.BuildFieldRoot();
+        fieldRoot.transform.SetParent(root, false);
+        var driver = fieldRoot.GetComponent<ClipRotater>()!;
+        // The level clipper carves at its clip point while the level loads: keep it far from every field.
+        driver.cleaner!.localPosition = new Vector3(10000f, 10000f, -10000f);
         int i = 0;
         foreach (var f in level.fields)
         {
+            var field = FieldTemplates.BuildField(f.material == FieldMaterial.ice ? DestructibleTrunk.MapType.ice : DestructibleTrunk.MapType.snow);
+            field.name = f.name.Length > 0 ? f.name : $"Field {i}";
+            var trunk = field.GetComponent<DestructibleTrunk>()!;
+            trunk.blockSize = f.blockSize;
+            trunk.resolutionX = f.columns;
+            trunk.resolutionY = f.rows;
+            trunk.depth = f.depth;
+            trunk.zOffset = f.position.Z - f.position.Y;
             Vector2 extent = f.Extent;
-            var centre = f.position + new Vector3(extent.X / 2f, f.depth / 2f, extent.Y / 2f);
-            var slab = Shapes.Box(f.name.Length > 0 ? f.name : $"Field {i}", fields, centre, new Vector3(extent.X, f.depth, extent.Y),
-                f.material == FieldMaterial.ice ? Palette.Ice : Palette.Snow);
-            slab.tag = f.material == FieldMaterial.ice ? "Ice" : "Snow";
+            field.transform.GetChild(0).localPosition = new Vector3(extent.X / 2f, extent.Y / 2f, 0f);
+            field.transform.SetParent(fieldRoot.transform, false);
+            field.transform.localPosition = new Vector3(f.position.X, f.position.Z, -f.position.Y);
             i++;
         }
     }
@@ -84,12 +99,14 @@ public static class LevelBuilder
         {
             var zone = Shapes.Zone($"SellPoint {i++}", "BuildArea", zones, s.position, s.size, Palette.SellZone);
             Shapes.Empty("SellPoint", zone.transform).tag = "SellPoint";
+            ZoneFitting.SellPoint(zone, s);
         }
         i = 0;
         foreach (var b in level.buildSites)
         {
             var site = Shapes.Zone(b.name.Length > 0 ? b.name : $"BuildSite {i}", "BuildArea", zones, b.position, b.size, Palette.BuildZone);
             Shapes.Box("Foundation", site.transform, new Vector3(0f, 0.1f, 0f), new Vector3(b.size.X * 0.6f, 0.2f, b.size.Y * 0.6f), Palette.Building);
+            ZoneFitting.BuildSite(site, b);
             i++;
         }
         var u = level.upgradeArea;
@@ -161,6 +178,7 @@ public static class LevelBuilder
             var piece = Shapes.Obstacle($"Fragment {k}", mountain, at, new Vector3(1f, 1.2f, 1f), Palette.Ice);
             piece.tag = "IceMountain";
             piece.AddComponent<Rigidbody>().isKinematic = true;
+            ZoneFitting.IceFragment(piece);
             piece.SetActive(false);
         }
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Content.Build;
+using Content.Effects;
 using Engine;
 using SnowPlough.Game.Customers;
 using SnowPlough.Game.Frame;
@@ -40,6 +41,7 @@ public static class HudTemplate
         notice.gameObject.SetActive(false);
 
         MapComplatePanel(canvas, hud);
+        HudTweens(root, hud);
         var joystick = JoystickParts(canvas);
         var upgrade = UpgradePanelParts(canvas);
 
@@ -77,6 +79,16 @@ public static class HudTemplate
         var star = Ui.Rect(name, bar, new Vector2(at, 0.5f), Vector2.Zero, new Vector2(54f, 54f), Ui.Centre);
         star.localRotation = Quat.Euler(0f, 0f, 45f);
         return Ui.Image(star, InGamePanelManager.UnlitStar);
+    }
+
+    /// <summary>The coin label's bounce and the map-complete panel's staggered pop-ins, played by their ids.</summary>
+    private static void HudTweens(GameObject host, InGamePanelManager hud)
+    {
+        IdTween.Add(host, hud.coinText!.transform, "coin", IdTween.Kind.Bounce, 1.3f, 0.24f, Ease.OutQuad);
+        IdTween.Add(host, hud.mapComplatePanel!.transform, "mapComplatePanel", IdTween.Kind.PopIn, 0.4f, 0.35f, Ease.OutBack);
+        IdTween.Add(host, hud.complateStarIcon!.transform, "mapComplateIcon", IdTween.Kind.PopIn, 0f, 0.6f, Ease.OutElastic);
+        IdTween.Add(host, hud.complateStarIcon2!.transform, "mapComplateIcon2", IdTween.Kind.PopIn, 0f, 0.6f, Ease.OutElastic);
+        IdTween.Add(host, hud.complateStarIcon3!.transform, "mapComplateIcon3", IdTween.Kind.PopIn, 0f, 0.6f, Ease.OutElastic);
     }
 
     private static void MapComplatePanel(Transform canvas, InGamePanelManager hud)

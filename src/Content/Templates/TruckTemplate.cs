@@ -55,8 +55,12 @@ public static class TruckTemplate
         player.cube3x3Objects = bigCubes;
         player.turckBackSnow = Palette.CubeSnow;
         player.turckBackIce = Palette.CubeIce;
-        player.stackHolderBottom = Shapes.Empty("StackHolderBottom", character, new Vector3(0f, 1f, -2.4f)).transform;
-        player.stackHolderTop = Shapes.Empty("StackHolderTop", character, new Vector3(0f, 3f, -1f)).transform;
+        // A collected piece goes under the bottom point, rises to the top point's local position and drops to
+        // the bottom point's local position: the bottom sits at the origin of a holder over the trailer and the
+        // top is its child, so the piece arcs over the cab and lands on the load.
+        var stack = Shapes.Empty("StackHolder", character, new Vector3(0f, 1.2f, -2.7f)).transform;
+        player.stackHolderBottom = Shapes.Empty("StackHolderBottom", stack).transform;
+        player.stackHolderTop = Shapes.Empty("StackHolderTop", player.stackHolderBottom, new Vector3(0f, 2.6f, 1.6f)).transform;
 
         player.collisionEnter = BladeContact(root.transform);
         player.tutorialParent = TutorialArrow(root.transform);
@@ -64,6 +68,7 @@ public static class TruckTemplate
         player.tutorialText.gameObject.SetActive(false);
         player.navmeshTarget = Shapes.Empty("NavmeshTarget", root.transform, new Vector3(0f, 0f, -4.5f)).transform;
         player.upgradeParticle = UpgradeEffect(root.transform);
+        PloughTemplate.Fit(root, player);
         return root;
     }
 

@@ -10,6 +10,12 @@ namespace Engine;
 /// </summary>
 internal static unsafe class ImageCodec
 {
+    static ImageCodec()
+    {
+        // raylib reports every decoded image at its default level.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+    }
+
     public static bool TryDecode(byte[] data, out int width, out int height, out Color32[] pixels)
     {
         width = height = 0;

@@ -33,12 +33,13 @@ public sealed unsafe partial class RaylibBackend : GraphicsBackend, IInputSource
     /// drawing backend and input source. Throws <see cref="InvalidOperationException"/> with a clear
     /// message when there is no display.
     /// </summary>
-    public static RaylibBackend Create(int width = 540, int height = 960, string title = "SnowPlough", bool hidden = false)
+    /// <param name="antialias">4× multisampling: free on a GPU, about 8 ms a frame under a software renderer.</param>
+    public static RaylibBackend Create(int width = 540, int height = 960, string title = "SnowPlough", bool hidden = false, bool antialias = true)
     {
         if (!DisplayAvailable)
             throw new InvalidOperationException("There is no display to open a window on (DISPLAY and WAYLAND_DISPLAY are not set); run with --headless instead.");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        var flags = ConfigFlags.ResizableWindow | (antialias ? ConfigFlags.Msaa4xHint : 0);
         if (hidden) flags |= ConfigFlags.HiddenWindow;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(width, height, title);
@@ -48,6 +49,8 @@ public sealed unsafe partial class RaylibBackend : GraphicsBackend, IInputSource
         b.ApplyFrameRate();
         Screen.SetWindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         b.InitDevice();
+        SystemInfo.graphicsDeviceType = GraphicsDeviceType.OpenGLCore;
+        SystemInfo.graphicsDeviceVersion = "OpenGL 3.3 Core (raylib 5.5)";
         b.Attach();
         return b;
     }
@@ -127,7 +130,8 @@ public sealed unsafe partial class RaylibBackend : GraphicsBackend, IInputSource
         if (fps != appliedFps)
         {
             appliedFps = fps;
-            Raylib.SetTargetFPS(fps > 0 ? fps : 0);
+            // "As fast as possible" (-1) still means one frame per display refresh of a 60 Hz screen in a window.
+            Raylib.SetTargetFPS(fps > 0 ? fps : 60);
         }
     }
 
@@ -139,12 +143,15 @@ public sealed unsafe partial class RaylibBackend : GraphicsBackend, IInputSource
         DisposeDevice();
         disposed = true;
         Raylib.CloseWindow();
+        // Whatever still runs (the end of the run, its report) draws into nothing from here on.
+        if (RenderModule.Find() is { } m && ReferenceEquals(m.Backend, this)) RenderModule.Install(new NullBackend());
     }
 
     // ---- input ----
 
     void IInputSource.Poll(InputState state)
     {
+        if (disposed) return;
         Vector2 window = Raylib.GetMousePosition();
         Vector2 logical = Screen.FromWindow(window);
         if (Raylib.IsMouseButtonPressed(MouseButton.Left)) state.Press(logical);

@@ -49,7 +49,7 @@ public static class RemoteConfigService
             return task;
         }
         LastFetchStatus = LastFetchStatus.Pending;
-        ServiceRunner.Run(Fetch(task));
+        ServiceHost.Run(Fetch(task));
         return task;
     }
 
@@ -71,7 +71,7 @@ public static class RemoteConfigService
     public static ServiceTask<bool> FetchAndActivateAsync()
     {
         var task = new ServiceTask<bool>();
-        ServiceRunner.Run(FetchThenActivate(task));
+        ServiceHost.Run(FetchThenActivate(task));
         return task;
     }
 

@@ -93,24 +93,43 @@ public abstract class SdkTest : IDisposable
     }
 
     /// <summary>
-    /// The SDK root as the boot scene has it (core, ad wrapper, overlay, a screen root first child),
-    /// with the boot itself held back unless <paramref name="boot"/>.
+    /// The SDK root as the boot scene has it: core, ad wrapper and overlay on the root, whose first child
+    /// is the screen root with the loading screen (its text label "LoadingText") and the overlay. The
+    /// boot itself is held back unless <paramref name="boot"/>.
     /// </summary>
     protected TarnCore BuildSdkRoot(bool boot = false)
     {
         var root = new GameObject("TarnSdk");
         root.SetActive(false);
-        new GameObject("TarnScreen").transform.SetParent(root.transform, false);
+        var screen = new GameObject("TarnScreen", typeof(RectTransform), typeof(Canvas));
+        screen.transform.SetParent(root.transform, false);
+        var loadingScreen = new GameObject("LoadingScreen", typeof(RectTransform));
+        loadingScreen.transform.SetParent(screen.transform, false);
+        var loadingText = new GameObject("LoadingText", typeof(RectTransform));
+        loadingText.transform.SetParent(loadingScreen.transform, false);
         var overlay = new GameObject("AdOverlay");
-        overlay.transform.SetParent(root.transform.GetChild(0), false);
+        overlay.transform.SetParent(screen.transform, false);
+
         var core = root.AddComponent<TarnCore>();
         core.enabled = boot;
+        core.loading = loadingText.AddComponent<Text>();
         root.AddComponent<Advertisements>();
         var panel = root.AddComponent<OnAdPanel>();
         panel.onAdPanel = overlay;
         root.SetActive(true);
         return core;
     }
+
+    /// <summary>The boot running on a stand-in game scene at build index 1.</summary>
+    protected TarnCore Boot()
+    {
+        SceneManager.Register(TarnCore.GameSceneIndex, "Game", () => new GameObject("GameRoot"));
+        return BuildSdkRoot(boot: true);
+    }
+
+    protected static bool GameSceneLoaded => SceneManager.GetActiveScene().buildIndex == TarnCore.GameSceneIndex;
+
+    protected static GameObject LoadingScreenOf(TarnCore core) => core.loading!.transform.parent!.gameObject;
 
     /// <summary>Online, the ad formats started with stored consent (interstitials, banner, rewarded), ads loaded.</summary>
     protected void StartAdsWithConsent()

@@ -40,6 +40,12 @@ public sealed class Manager : Singleton<Manager>
     /// <summary>The tutorial uses four markers and four captions.</summary>
     public const int TutorialSteps = 4;
 
+    protected override void Awake()
+    {
+        base.Awake();
+        FieldBinding.Bind();
+    }
+
     protected override void Start() => StartCoroutine(StartTask());
 
     private IEnumerator StartTask()
@@ -89,7 +95,6 @@ public sealed class Manager : Singleton<Manager>
         ApplyGroundColour();
         if (TarnCore.instance != null) Analytics.LogLevelStartWithIndex(currentLevel);
         LevelEnviroments();
-        StandInForFieldDriver();
     }
 
     /// <summary>Shows the finish zone (the map is more than 70 % cleared).</summary>
@@ -132,7 +137,6 @@ public sealed class Manager : Singleton<Manager>
         if (currentLevelObject != null) Destroy(currentLevelObject);
         currentLevelObject = Instantiate(LevelTemplate(currentLevel), Vector3.Zero, Quaternion.Identity);
         LevelEnviroments();
-        StandInForFieldDriver();
     }
 
     /// <summary>Applies the car-station and christmas-tree unlock state to the current level.</summary>
@@ -246,16 +250,5 @@ public sealed class Manager : Singleton<Manager>
     {
         if (parent == null) return;
         foreach (Transform child in parent) Destroy(child.gameObject);
-    }
-
-    // Until the level's clipper driver hides the loading screen after replaying the plough path,
-    // the level manager does it one frame after building the level.
-    private void StandInForFieldDriver() => StartCoroutine(HideLoadingScreenNextFrame());
-
-    private static IEnumerator HideLoadingScreenNextFrame()
-    {
-        yield return null;
-        MenuManager.Instance?.loadingScreen?.SetActive(false);
-        TarnCore.instance?.CloseLoadingScreen();
     }
 }

@@ -36,6 +36,11 @@ public sealed class Joystick : Behaviour
 
     protected override void Start() => ShowHide(false);
 
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(current, this)) current = null;
+    }
+
     public void ShowHide(bool state)
     {
         center.gameObject.SetActive(state);

@@ -77,6 +77,11 @@ public sealed partial class Player : Behaviour
         current = this;
     }
 
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(current, this)) current = null;
+    }
+
     protected override void Start()
     {
         _rigidbody = GetComponent<Rigidbody>() ?? throw new InvalidOperationException("the truck has no Rigidbody");

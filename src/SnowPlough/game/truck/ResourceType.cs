@@ -1,6 +1,6 @@
 namespace SnowPlough.Game.Truck;
 
-/// <summary>The material of a loose piece.</summary>
+/// <summary>Material of a loose piece; the numbers are stored in authored content.</summary>
 public enum ResourceType
 {
     wood = 0,

@@ -1,0 +1,179 @@
+using System.Collections;
+using System.Numerics;
+using Engine;
+using SnowPlough.Game.Frame;
+
+namespace SnowPlough.Game.Truck;
+
+/// <summary>
+/// The first map's four tutorial steps (0: fill the trailer, 1: reach the tutorial zone, 2: clear 70 %,
+/// 3: go to the finish), the arrow over the truck, the next-level hint on later maps and the finish zone.
+/// Every step change is written to the save file at once.
+/// </summary>
+public partial class Player
+{
+    public const float NoticeSeconds = 2f;
+    public const float HintAfterSeconds = 15f;
+    public const float HintShownSeconds = 5f;
+    public const float FinishOpensAbove = 0.7f;
+    private const float ArrowTurnRate = 0.9f;
+    private const float PanelStagger = 0.2f;
+    private const int FinishStep = 3;
+
+    /// <summary>First frame: the notice and, on a fresh tutorial, step 0 come 2 s after the truck starts.</summary>
+    partial void OnFirstFrame()
+    {
+        _playerCanvas = GetComponentInChildren<PlayerCanvas>();
+        StartCoroutine(CloseFilledText());
+    }
+
+    /// <summary>Hides the HUD notice 2 s after it was shown; on step 0 it then shows step 0.</summary>
+    public IEnumerator CloseFilledText()
+    {
+        yield return new WaitForSeconds(NoticeSeconds);
+        var hud = Hud;
+        if (hud?.noticeText != null)
+        {
+            hud.noticeText.SetActive(false);
+            SetNoticeLabel(hud.noticeText, "Full");
+        }
+        if (TutorialOrder == 0)
+        {
+            StoreTutorialOrder(0);
+            ShowTutorialStep(0);
+        }
+    }
+
+    /// <summary>Step 2 to 3, when 70 % of the first map is cleared.</summary>
+    public void MapCompleteTutorial()
+    {
+        if (TutorialOrder != 2) return;
+        StoreTutorialOrder(FinishStep);
+        SetMarkerShown(2, false);
+        ShowTutorialStep(FinishStep);
+        tutorialTarget = Marker(FinishStep)?.transform;
+    }
+
+    /// <summary>On later maps: points at the finish for 5 s.</summary>
+    public IEnumerator SecondMapCompleteTutorial()
+    {
+        tutorialTarget = Marker(FinishStep)?.transform;
+        SetMarkerShown(2, false);
+        SetCaption(FinishStep);
+        SetMarkerShown(FinishStep, true);
+        SetArrowAndCaptionShown(true);
+        yield return new WaitForSeconds(HintShownSeconds);
+        nextLevelTutorialTimer = 0f;
+        nextLevelTutorialTimerBool = false;
+        SetMarkerShown(FinishStep, false);
+        SetArrowAndCaptionShown(false);
+    }
+
+    public IEnumerator MapComplatePanelAnimations()
+    {
+        Tween.Restart("mapComplatePanel");
+        yield return new WaitForSeconds(PanelStagger);
+        Tween.Restart("mapComplateIcon");
+        yield return new WaitForSeconds(PanelStagger);
+        Tween.Restart("mapComplateIcon2");
+        yield return new WaitForSeconds(PanelStagger);
+        Tween.Restart("mapComplateIcon3");
+    }
+
+    /// <summary>Frame step 6: the arrow's target, the next-level hint timer and the arrow's turn.</summary>
+    partial void TutorialFrameStep()
+    {
+        int step = TutorialOrder;
+        var target = Marker(step < 0 ? 0 : step);
+        if (target != null) tutorialTarget = target.transform;
+
+        var hud = Hud;
+        if (hud != null && hud.LevelBarFill > FinishOpensAbove && CurrentLevel > 0)
+        {
+            nextLevelTutorialTimer += Time.deltaTime;
+            if (nextLevelTutorialTimer > HintAfterSeconds && !nextLevelTutorialTimerBool)
+            {
+                nextLevelTutorialTimerBool = true;
+                StartCoroutine(SecondMapCompleteTutorial());
+            }
+        }
+
+        if (tutorialParent is null || tutorialTarget is null) return;
+        Vector3 look = tutorialTarget.position - tutorialParent.position;
+        look.Y = 0f;
+        if (look.LengthSquared() < 1e-8f) return;
+        tutorialParent.rotation = Quat.Slerp(tutorialParent.rotation, Quat.LookRotation(look), Time.deltaTime * ArrowTurnRate);
+    }
+
+    /// <summary>The trailer just filled: step 0 moves on to step 1.</summary>
+    private void AdvanceTutorialOnFullTrailer()
+    {
+        if (TutorialOrder != 0 || TutorialCompleted) return;
+        StoreTutorialOrder(1);
+        SetMarkerShown(0, false);
+        ShowTutorialStep(1);
+    }
+
+    private void EnterTutorialZone(GameObject zone)
+    {
+        zone.SetActive(false);
+        SetArrowAndCaptionShown(false);
+        if (TutorialOrder != 1) return;
+        StoreTutorialOrder(2);
+        ShowTutorialStep(2);
+    }
+
+    private void EnterFinish()
+    {
+        var hud = Hud;
+        if (isStopped || hud == null || hud.mapComplatePanelisActive) return;
+        isStopped = true;
+        Stop();
+        hud.mapComplatePanelisActive = true;
+        StartCoroutine(MapComplatePanelAnimations());
+        hud.mapComplatePanel?.SetActive(true);
+    }
+
+    private void ShowTutorialStep(int step)
+    {
+        SetCaption(step);
+        SetMarkerShown(step, true);
+        SetArrowAndCaptionShown(true);
+    }
+
+    private void SetCaption(int step)
+    {
+        var texts = Manager.Instance?.tutorialOrderTexts;
+        if (tutorialText is null || texts is null || step < 0 || step >= texts.Count) return;
+        tutorialText.text = texts[step];
+    }
+
+    private void SetArrowAndCaptionShown(bool shown)
+    {
+        tutorialParent?.gameObject.SetActive(shown);
+        tutorialText?.gameObject.SetActive(shown);
+    }
+
+    private void SetMarkerShown(int step, bool shown) => Marker(step)?.SetActive(shown);
+
+    private static GameObject? Marker(int step)
+    {
+        var markers = Manager.Instance?.tutorialOrders;
+        if (markers is null || step < 0 || step >= markers.Count) return null;
+        return markers[step];
+    }
+
+    private static int CurrentLevel => Manager.Instance?.currentLevel ?? 0;
+
+    private static int TutorialOrder => DataManager.Instance?.GetTutorialOrder() ?? 0;
+
+    private static bool TutorialCompleted => DataManager.Instance?.playerData?.isTutorialCompleted ?? false;
+
+    private static void StoreTutorialOrder(int order) => DataManager.Instance?.SetTutorialOrder(order);
+
+    private static void SetNoticeLabel(GameObject notice, string label)
+    {
+        var text = notice.GetComponentInChildren<Text>(true);
+        if (text != null) text.text = label;
+    }
+}

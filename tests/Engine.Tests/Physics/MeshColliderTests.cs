@@ -1,0 +1,131 @@
+using System.Numerics;
+
+namespace Engine.Tests.Physics;
+
+public class MeshColliderTests : PhysicsTest
+{
+    /// <summary>A wall across x = 0 from z = 0 to 4, 1 high, drawn for the +x side.</summary>
+    private static GameObject Wall()
+    {
+        var go = new GameObject("Wall");
+        var mesh = go.AddComponent<MeshCollider>();
+        mesh.SetTriangles(
+            [new(0, 0, 0), new(0, 0, 4), new(0, 1, 0), new(0, 1, 4)],
+            [0, 2, 1, 1, 2, 3]);
+        return go;
+    }
+
+    /// <summary>The blade: swaps the wall's mesh collider for a new one after every contact, as the plough does.</summary>
+    private sealed class Blade : Behaviour
+    {
+        public int Hits;
+        public int Rebuilt;
+        public bool Replace = true;
+
+        protected override void OnCollisionEnter(Collision collision)
+        {
+            Hits++;
+            if (!Replace) return;
+            var old = (MeshCollider)collision.collider;
+            if (Hits > 1) Rebuilt += PhysicsWorld.Install(Runtime.Current).RegionsOf(old)!.LastRebuilt;
+            var fresh = collision.gameObject.AddComponent<MeshCollider>();
+            fresh.SetTriangles(old.Vertices, old.Indices);
+            Destroy(old);
+        }
+    }
+
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(true, 10)]
+    public void KinematicBladeInAWall_EntersOnce_OrAgainAfterEveryReplacement(bool replace, int expectedHits)
+    {
+        var wall = Wall();
+        var blade = Box("Blade", new Vector3(0f, 0.5f, 2f), new Vector3(0.5f, 0.3f, 1f), body: true, kinematic: true);
+        var behaviour = blade.gameObject.AddComponent<Blade>();
+        behaviour.Replace = replace;
+
+        Frames(12); // ten fixed steps
+
+        Assert.Equal(expectedHits, behaviour.Hits);
+        Assert.Single(wall.GetComponents<MeshCollider>());
+        Assert.Equal(0, behaviour.Rebuilt); // the same triangles: the replacements rebuilt nothing
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void BoxLandsOnAFloorMesh_WhicheverWayItsTrianglesFace(bool facingUp)
+    {
+        var floor = new GameObject("Floor");
+        var (v, i) = Grid(8, 8, 0.5f, facingUp);
+        // A degenerate triangle and a sliver are skipped, not fatal.
+        floor.AddComponent<MeshCollider>().SetTriangles([.. v, new Vector3(1, 0, 1)], [.. i, 0, 0, 1, 0, 1, v.Length]);
+        var box = Box("Box", new Vector3(2f, 2f, 2f), new Vector3(0.5f, 0.5f, 0.5f), body: true);
+
+        Seconds(2f);
+
+        Assert.InRange(box.transform.position.Y, 0.2f, 0.3f);
+    }
+
+    [Fact]
+    public void DynamicBodyMeetsAWallFromTheSideItIsDrawnFor()
+    {
+        Ground();
+        Wall();
+        var box = Box("Box", new Vector3(2f, 0.5f, 2f), new Vector3(0.5f, 0.5f, 0.5f), body: true);
+        var body = box.attachedRigidbody!;
+        var log = box.gameObject.AddComponent<ContactLog>();
+
+        for (int f = 0; f < 90; f++)
+        {
+            body.velocity = new Vector3(-6f, body.velocity.Y, 0f);
+            Frames(1);
+        }
+
+        Assert.InRange(box.transform.position.X, 0.1f, 0.4f); // pressed in a little: its velocity is forced every frame
+        Assert.Contains("hit Wall", log.Events);
+    }
+
+    [Fact]
+    public void ReplacingAMeshChangedInOneCorner_RebuildsOnlyThatRegion_AndRestingBodiesStayPut()
+    {
+        var field = new GameObject("Field");
+        var mesh = field.AddComponent<MeshCollider>();
+        var (v, i) = Grid(40, 30, 0.25f); // 2,400 triangles
+        mesh.SetTriangles(v, i);
+        var box = Box("Box", new Vector3(5f, 0.5f, 4f), new Vector3(0.5f, 0.5f, 0.5f), body: true);
+        var log = box.gameObject.AddComponent<ContactLog>();
+        Seconds(1f);
+        var regions = World.RegionsOf(mesh)!;
+        Assert.True(regions.RegionCount >= 16, $"{regions.RegionCount} regions");
+
+        v[0] += new Vector3(0f, -0.2f, 0f); // a dent in one corner, far from the box
+        mesh.SetTriangles(v, i);
+        Seconds(0.5f);
+
+        Assert.InRange(regions.LastRebuilt, 1, 2);
+        Assert.Equal(["hit Field"], log.Events);
+        Assert.InRange(box.transform.position.Y, 0.2f, 0.3f);
+    }
+
+    [Fact]
+    public void MeshColliderBesideAMeshFilter_TakesItsMesh_AsItIsAtTheNextStep()
+    {
+        var floor = new GameObject("Floor");
+        var shown = floor.AddComponent<MeshFilter>().mesh;
+        var collider = floor.AddComponent<MeshCollider>();
+        Assert.Same(shown, collider.sharedMesh);
+        var (v, i) = Grid(4, 4, 1f);
+        shown.vertices = v;
+        shown.triangles = i; // filled after the collider was added, before the step
+        var box = Box("Box", new Vector3(2f, 1f, 2f), new Vector3(0.5f, 0.5f, 0.5f), body: true);
+
+        Seconds(1.5f);
+
+        Assert.InRange(box.transform.position.Y, 0.2f, 0.3f);
+        Assert.Equal(32, collider.triangleCount);
+        Bounds b = collider.bounds;
+        Assert.Equal(new Vector3(0f, 0f, 0f), b.min);
+        Assert.Equal(new Vector3(4f, 0f, 4f), b.max);
+    }
+}

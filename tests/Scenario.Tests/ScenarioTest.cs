@@ -1,0 +1,84 @@
+using Engine;
+using SnowPlough.Sdk.Core;
+
+namespace Scenario.Tests;
+
+/// <summary>
+/// The real content on a fresh engine runtime, in a temp data folder, stepped at 60 frames per second
+/// with scripted input: offline, consent dialog applying (a first start), test ads closing by themselves.
+/// </summary>
+public abstract class ScenarioTest : IDisposable
+{
+    protected const double Frame = 1.0 / 60.0;
+
+    protected ScenarioTest()
+    {
+        Folder = Path.Combine(Path.GetTempPath(), "snowplough-scenarios", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Folder);
+        Application.SetPersistentDataPath(Folder);
+        App.SettingsCatalog.RegisterAll();
+        Settings.Load(null, environment: new Dictionary<string, string>());
+        Settings.Set(EngineSettings.Reachability, "offline");
+        Settings.Set(EngineSettings.ConsentDialogState, "Applies");
+        PlayerPrefs.Reload();
+        Debug.Capture.Clear();
+        Application.isBatchMode = true;
+        Runtime = new Runtime();
+        Content.ContentRegistry.RegisterAll();
+        TarnCore.ResetProcessState();
+    }
+
+    protected string Folder { get; }
+
+    protected Runtime Runtime { get; private set; }
+
+    protected void LoadBootScene() => Runtime.LoadSceneNow(0);
+
+    /// <summary>Plays <paramref name="steps"/> (autoplay JSON steps) from now on.</summary>
+    protected void Play(string steps) => Runtime.AddInputSource(new AutoplayInput(AutoplayScript.Parse("[" + steps + "]", "scenario")));
+
+    protected void Frames(int n = 1)
+    {
+        for (int i = 0; i < n; i++) Runtime.RunFrame(Frame);
+    }
+
+    protected void RunSeconds(double seconds) => Frames((int)Math.Round(seconds * 60));
+
+    protected void RunUntil(Func<bool> done, double maxSeconds, string what)
+    {
+        for (int i = 0; i < maxSeconds * 60 && !done(); i++) Frames(1);
+        Assert.True(done(), $"not reached within {maxSeconds} s: {what}");
+    }
+
+    /// <summary>A restart: a new runtime on the same data folder, the SDK's state as in a new process.</summary>
+    protected void Restart()
+    {
+        Runtime.EndRun();
+        PlayerPrefs.Save();
+        Runtime.Shutdown();
+        PlayerPrefs.Reload();
+        Runtime = new Runtime();
+        TarnCore.ResetProcessState();
+    }
+
+    protected static GameObject? Active(string name) => GameObject.Find(name);
+
+    protected static bool Logged(string fragment) => Debug.Capture.Lines.Any(l => l.Line.Contains(fragment, StringComparison.Ordinal));
+
+    public void Dispose()
+    {
+        Runtime.Shutdown();
+        TarnCore.ResetProcessState();
+        Application.isBatchMode = false;
+        PlayerPrefs.Reload();
+        Settings.Load(null, environment: new Dictionary<string, string>());
+        try
+        {
+            Directory.Delete(Folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+        GC.SuppressFinalize(this);
+    }
+}

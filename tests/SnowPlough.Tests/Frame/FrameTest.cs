@@ -1,0 +1,118 @@
+using System.Numerics;
+using Engine;
+using SnowPlough.Game.Field;
+using SnowPlough.Game.Frame;
+using SnowPlough.Game.Truck;
+
+namespace SnowPlough.Tests.Frame;
+
+/// <summary>
+/// A fresh headless runtime per test with its own data folder and packaged-assets folder (holding the
+/// default save), stepped by hand at 60 frames per second. Process-wide state the frame touches (the
+/// clip registry, the field's hooks, the packaged-assets folder) is put back afterwards.
+/// </summary>
+public abstract class FrameTest : IDisposable
+{
+    public const string FreshRecord =
+        "{\"firstOpen\":false,\"isTutorialCompleted\":false,\"openCount\":0,\"muteSFX\":false,\"vibrateOn\":false,\"isRateUs\":false," +
+        "\"version\":\"\",\"level\":0,\"mapVectorList\":\"\",\"coin\":0,\"tutorialOrder\":0,\"carStationOpened\":false," +
+        "\"christmasTreeOpened\":false,\"currentUpgradeRoadSpeed\":0,\"currentUpgradeRubber\":0,\"currentUpgradeCapacity\":0," +
+        "\"currentUpgradeRubberLenght\":0,\"iceStation\":false}";
+
+    private static int nextScene = 100;
+    private readonly string root = Path.Combine(Path.GetTempPath(), "snowplough-frame-tests", Guid.NewGuid().ToString("N"));
+    private readonly string previousAssets = Application.dataPath;
+    private readonly HookSnapshot hooks = HookSnapshot.Take();
+
+    protected readonly Runtime runtime = new();
+
+    protected FrameTest()
+    {
+        Directory.CreateDirectory(DataFolder);
+        Directory.CreateDirectory(Path.Combine(AssetsFolder, "StreamingAssets"));
+        File.WriteAllText(PackagedDefault, FreshRecord);
+        Application.SetPersistentDataPath(DataFolder);
+        Application.SetDataPath(AssetsFolder);
+        Debug.Capture.Clear();
+        DestructibleTerrainManager.Instance.clipNavmesh = false;
+        DestructibleTerrainManager.Instance.RemoveAllSubjects();
+    }
+
+    protected string DataFolder => Path.Combine(root, "data");
+    protected string AssetsFolder => Path.Combine(root, "assets");
+    protected string SavePath => Path.Combine(DataFolder, "playerData.json");
+    protected string PackagedDefault => Path.Combine(AssetsFolder, "StreamingAssets", "playerData.json");
+
+    protected PlayerData ReadSave() => PlayerDataJson.Read(File.ReadAllText(SavePath), out _)!;
+
+    protected void WriteSave(string json) => File.WriteAllText(SavePath, json);
+
+    protected void Frames(int n = 1)
+    {
+        for (int i = 0; i < n; i++) runtime.RunFrame(1.0 / 60.0);
+    }
+
+    protected void Seconds(double seconds) => Frames((int)Math.Ceiling(seconds * 60 - 1e-6));
+
+    /// <summary>Runs frames until the condition holds (at most <paramref name="maxFrames"/>).</summary>
+    protected void FramesUntil(Func<bool> condition, int maxFrames = 600)
+    {
+        for (int i = 0; i < maxFrames && !condition(); i++) Frames();
+        Assert.True(condition(), $"still not true after {maxFrames} frames");
+    }
+
+    /// <summary>Loads a scene built by <paramref name="build"/> the way the engine loads a registered scene.</summary>
+    protected void LoadScene(Action build, string name = "FrameTestScene")
+    {
+        int index = nextScene++;
+        SceneManager.Register(index, name, build);
+        runtime.LoadSceneNow(index);
+    }
+
+    protected static bool Logged(string fragment) => Debug.Capture.Contains(fragment);
+
+    public void Dispose()
+    {
+        runtime.Shutdown();
+        Application.SetDataPath(previousAssets);
+        hooks.Restore();
+        DestructibleTerrainManager.Instance.clipNavmesh = false;
+        DestructibleTerrainManager.Instance.RemoveAllSubjects();
+        try
+        {
+            Directory.Delete(root, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+        GC.SuppressFinalize(this);
+    }
+
+    /// <summary>The field's hooks as they were, so the frame's binding does not leak into other tests.</summary>
+    private sealed record HookSnapshot(
+        Func<Transform?> Truck, Func<float> RubberRadius, Func<Vector3> BladeScale, Func<List<Vector3>> SavedPath,
+        Func<string> SavedPathText, Func<bool> CarStation, Func<bool> ChristmasTree, Func<GameObject, bool?> IsCar,
+        Func<int> CurrentLevel, Action<string> ShowNotice, Action HideNotice, Action<int> AddToMapTarget, Action CloseLoading)
+    {
+        public static HookSnapshot Take() => new(FieldHooks.truck, FieldHooks.rubberRadius, FieldHooks.bladeScale, FieldHooks.savedPath,
+            FieldHooks.savedPathText, FieldHooks.carStationOpened, FieldHooks.christmasTreeOpened, FieldHooks.isCarCustomer,
+            FieldHooks.currentLevel, FieldHooks.showNotice, FieldHooks.hideNotice, FieldHooks.addToMapTarget, FieldHooks.closeLoadingScreen);
+
+        public void Restore()
+        {
+            FieldHooks.truck = Truck;
+            FieldHooks.rubberRadius = RubberRadius;
+            FieldHooks.bladeScale = BladeScale;
+            FieldHooks.savedPath = SavedPath;
+            FieldHooks.savedPathText = SavedPathText;
+            FieldHooks.carStationOpened = CarStation;
+            FieldHooks.christmasTreeOpened = ChristmasTree;
+            FieldHooks.isCarCustomer = IsCar;
+            FieldHooks.currentLevel = CurrentLevel;
+            FieldHooks.showNotice = ShowNotice;
+            FieldHooks.hideNotice = HideNotice;
+            FieldHooks.addToMapTarget = AddToMapTarget;
+            FieldHooks.closeLoadingScreen = CloseLoading;
+        }
+    }
+}
