@@ -23,6 +23,8 @@ public sealed partial class PhysicsWorld : IEngineModule
 
     private readonly World world = new();
     private readonly Dictionary<ulong, ColliderEntry> shapeOwners = new();
+    // Mesh triangles belong to their region set, which passes from collider to collider when one replaces another.
+    private readonly Dictionary<ulong, MeshRegionSet> regionShapes = new();
     private readonly List<BodyEntry> bodies = new();
     private readonly List<ColliderEntry> colliders = new();
     private readonly Dictionary<GameObject, List<MeshRegionSet>> orphans = new(ReferenceEqualityComparer.Instance);
@@ -78,9 +80,19 @@ public sealed partial class PhysicsWorld : IEngineModule
 
     internal IReadOnlyCollection<ContactPair> Pairs => tracker.Pairs;
 
-    internal bool TryGetOwner(RigidBodyShape shape, out ColliderEntry entry) => shapeOwners.TryGetValue(shape.ShapeId, out entry!);
+    internal bool TryGetOwner(RigidBodyShape shape, out ColliderEntry entry) => TryGetOwner(shape.ShapeId, out entry);
 
-    internal bool TryGetOwner(ulong shapeId, out ColliderEntry entry) => shapeOwners.TryGetValue(shapeId, out entry!);
+    internal bool TryGetOwner(ulong shapeId, out ColliderEntry entry)
+    {
+        if (shapeOwners.TryGetValue(shapeId, out entry!)) return true;
+        if (regionShapes.TryGetValue(shapeId, out var set) && set.Entry is { } owner)
+        {
+            entry = owner;
+            return true;
+        }
+        entry = null!;
+        return false;
+    }
 
     /// <summary>Region bodies of the mesh colliders of an object (tests and benchmarks look at them).</summary>
     internal MeshRegionSet? RegionsOf(MeshCollider collider) => collider.entry?.Regions;
@@ -280,6 +292,14 @@ public sealed partial class PhysicsWorld : IEngineModule
                     if (e.Live) Release(e, keepRegions: true);
                     continue;
                 }
+                if (e.Live && c is MeshCollider mesh && SameFlags(e, c))
+                {
+                    // New triangles for the same collider: its regions are brought up to date where they stand.
+                    e.Changed = true;
+                    e.Scan = true;
+                    BuildMesh(e, mesh, c.transform);
+                    continue;
+                }
                 if (e.Live) Release(e, keepRegions: true);
                 Build(e);
                 continue;
@@ -287,6 +307,9 @@ public sealed partial class PhysicsWorld : IEngineModule
             if (e.Live) Refresh(e);
         }
     }
+
+    private static bool SameFlags(ColliderEntry e, Collider c) =>
+        c.gameObject.layer == e.Layer && c.isTrigger == e.Trigger && c.transform.version == e.Version && c.attachedRigidbody is null;
 
     /// <summary>A live collider between steps: re-check what it was built from.</summary>
     private void Refresh(ColliderEntry e)
@@ -313,11 +336,21 @@ public sealed partial class PhysicsWorld : IEngineModule
         if (e.Owner is { } owner)
         {
             RelativePose(c, owner, out Vector3 offset, out Quaternion rotation);
-            if (Vector3.DistanceSquared(offset, e.BuiltOffset) > 1e-10f || MathF.Abs(Quaternion.Dot(rotation, e.BuiltRotation)) < 0.999999f)
+            if (Vector3.DistanceSquared(offset, e.BuiltOffset) <= 1e-10f && MathF.Abs(Quaternion.Dot(rotation, e.BuiltRotation)) >= 0.999999f) return;
+            if (e.Shapes.Count == 1 && e.Shapes[0] is TransformedShape placed)
             {
-                Release(e, keepRegions: true);
-                Build(e);
+                // A child moved on its body (a turned visual part): the shape moves with it, contacts kept.
+                c.CreateShape(e.BuiltScale, out Vector3 centre);
+                placed.Translation = offset + Vector3.Transform(centre, rotation);
+                placed.Transformation = JMatrix.CreateFromQuaternion(rotation);
+                e.BuiltOffset = offset;
+                e.BuiltRotation = rotation;
+                owner.MassDirty = true;
+                owner.Body?.SetActivationState(true);
+                return;
             }
+            Release(e, keepRegions: true);
+            Build(e);
             return;
         }
         // A static collider was moved.
@@ -370,7 +403,10 @@ public sealed partial class PhysicsWorld : IEngineModule
         {
             RelativePose(c, owner, out e.BuiltOffset, out e.BuiltRotation);
             Vector3 at = e.BuiltOffset + Vector3.Transform(centre, e.BuiltRotation);
-            shape = Place(inner, at, e.BuiltRotation);
+            // A child's shape is always placed, so that it can follow the child without being rebuilt.
+            shape = ReferenceEquals(c.transform, owner.Component.transform)
+                ? Place(inner, at, e.BuiltRotation)
+                : new TransformedShape(inner, at, JMatrix.CreateFromQuaternion(e.BuiltRotation));
             owner.Body!.AddShape(shape, MassInertiaUpdateMode.Preserve);
             owner.Colliders.Add(e);
             owner.MassDirty = true;
@@ -394,16 +430,14 @@ public sealed partial class PhysicsWorld : IEngineModule
 
     private void BuildMesh(ColliderEntry e, MeshCollider mesh, Transform t)
     {
-        var set = AdoptOrphan(mesh.gameObject) ?? new MeshRegionSet(mesh.gameObject);
+        var set = e.Regions ?? AdoptOrphan(mesh.gameObject) ?? new MeshRegionSet(mesh.gameObject);
         e.Regions = set;
+        set.Entry = e; // kept regions change hands too: their contacts now belong to this collider
         addedShapes.Clear();
         removedShapes.Clear();
         set.Rebuild(world, mesh.Vertices, mesh.Indices, e.BuiltScale, mesh.regionSize, t.position, t.rotation, addedShapes, removedShapes);
-        foreach (var s in removedShapes) shapeOwners.Remove(s.ShapeId);
-        // Kept regions change hands too: their contacts now belong to this collider.
-        foreach (var r in set.Regions)
-            foreach (var s in r.Shapes) shapeOwners[s.ShapeId] = e;
-        set.Place(t.position, t.rotation);
+        foreach (var s in removedShapes) regionShapes.Remove(s.ShapeId);
+        foreach (var s in addedShapes) regionShapes[s.ShapeId] = set;
     }
 
     private MeshRegionSet? AdoptOrphan(GameObject go)
@@ -434,8 +468,7 @@ public sealed partial class PhysicsWorld : IEngineModule
         e.OwnBody = null;
         if (e.Regions is { } set)
         {
-            foreach (var r in set.Regions)
-                foreach (var s in r.Shapes) shapeOwners.Remove(s.ShapeId);
+            set.Entry = null;
             if (keepRegions)
             {
                 // Kept for a replacement collider on the same object (the blade swaps them after contacts).
@@ -443,11 +476,7 @@ public sealed partial class PhysicsWorld : IEngineModule
                 if (!orphans.TryGetValue(set.Owner, out var list)) orphans[set.Owner] = list = new List<MeshRegionSet>(1);
                 list.Add(set);
             }
-            else
-            {
-                removedShapes.Clear();
-                set.Dispose(world, removedShapes);
-            }
+            else DisposeRegions(set);
             e.Regions = null;
         }
         e.Owner = null;
@@ -463,12 +492,18 @@ public sealed partial class PhysicsWorld : IEngineModule
             for (int i = list.Count - 1; i >= 0; i--)
             {
                 if (++list[i].Age < 2) continue;
-                removedShapes.Clear();
-                list[i].Dispose(world, removedShapes);
+                DisposeRegions(list[i]);
                 list.RemoveAt(i);
             }
             if (list.Count == 0) orphans.Remove(go);
         }
+    }
+
+    private void DisposeRegions(MeshRegionSet set)
+    {
+        removedShapes.Clear();
+        set.Dispose(world, removedShapes);
+        foreach (var s in removedShapes) regionShapes.Remove(s.ShapeId);
     }
 
     private static void RelativePose(Collider c, BodyEntry owner, out Vector3 offset, out Quaternion rotation)

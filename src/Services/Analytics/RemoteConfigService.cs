@@ -75,6 +75,16 @@ public static class RemoteConfigService
         return task;
     }
 
+    /// <summary>The project identifier of the service's default app.</summary>
+    public static string ProjectId
+    {
+        get
+        {
+            AnalyticsSettings.Register();
+            return Settings.GetString(AnalyticsSettings.ProjectId);
+        }
+    }
+
     public static ConfigValue GetValue(string key)
     {
         if (active.TryGetValue(key, out var remote)) return new ConfigValue(remote, ValueSource.RemoteValue);
