@@ -38,6 +38,9 @@ public static class ContentRegistry
     {
         // Each template builder adds one line here: Resources.RegisterBuilder(path, Build).
         GDPRCardTemplate.Register();
+        DebuggerTemplate.Register();
+        CursorSpriteAssets.Register();
+        CursorCanvasTemplate.Register();
         Resources.RegisterBuilder(TruckTemplate.ResourcePath, TruckTemplate.Build);
         PieceTemplates.Register();
         Field.FieldTemplates.Register();

@@ -26,6 +26,8 @@ public static class ServiceSettings
     public const string GameAnalyticsIosSecretKey = "gameAnalytics.iosSecretKey";
     public const string SocialAppId = "social.appId";
     public const string SocialAvailable = "social.available";
+    public const string GameAnalyticsPlatforms = "gameAnalytics.platforms";
+    public const string SocialKeystorePath = "social.androidKeystorePath";
     public const string ReviewRequestFails = "storeReview.requestFails";
     public const string ReviewAutoClose = "storeReview.autoClose";
     public const string HapticsLog = "haptics.log";
@@ -53,6 +55,8 @@ public static class ServiceSettings
         Settings.Register(GameAnalyticsIosSecretKey, "a1f4c8e2b7d04963c5e0a9f1b2d6e8c37f4a0b91", "game-analytics secret key (iOS)", secret: true);
         Settings.Register(SocialAppId, "418260937715204", "application ID the social-network stand-in reports");
         Settings.Register(SocialAvailable, "true", "whether the social-network stand-in initialises (false: it stays uninitialised)");
+        Settings.Register(GameAnalyticsPlatforms, "iOS,Android", "platforms the game-analytics stand-in's settings list (slot 0 holds the iOS game key, slot 1 the Android one)");
+        Settings.Register(SocialKeystorePath, "android/snowplough-release.keystore", "Android keystore path in the social-network stand-in's settings (its key hash is made from it)");
         Settings.Register(ReviewRequestFails, "false", "the store review stand-in answers the review request with an error");
         Settings.Register(ReviewAutoClose, "auto", "the store review stand-in's rating dialog closes by itself: auto (headless only), on or off");
         Settings.Register(HapticsLog, "false", "log every haptic pulse (they are always counted and journalled)");

@@ -35,8 +35,9 @@ public sealed class BootScenarioTests : ScenarioTest
     public void Without_an_answer_the_card_keeps_the_player_on_the_loading_screen_and_the_report_says_the_boot_is_not_complete()
     {
         string report = Path.Combine(Folder, "report.json");
-        int code = App.Launcher.Run(["--headless", "--seconds", "4", "--data-dir", Folder, "--offline",
-            "--set", "mediation.consentDialogState=Applies", "--report", report], TextWriter.Null, TextWriter.Null);
+        // A first start: the stand-in's default consent-dialog state applies.
+        int code = App.Launcher.Run(["--headless", "--seconds", "4", "--data-dir", Folder, "--offline", "--report", report],
+            TextWriter.Null, TextWriter.Null);
 
         Assert.Equal(0, code);
         using var json = JsonDocument.Parse(File.ReadAllText(report));

@@ -29,6 +29,15 @@ public sealed class BoxCollider : Collider
         }
     }
 
+    internal override Bounds MeasureBounds()
+    {
+        Vector3 h = boxSize * 0.5f;
+        Span<Vector3> corners = stackalloc Vector3[8];
+        for (int i = 0; i < 8; i++)
+            corners[i] = boxCentre + new Vector3((i & 1) == 0 ? -h.X : h.X, (i & 2) == 0 ? -h.Y : h.Y, (i & 4) == 0 ? -h.Z : h.Z);
+        return BoundsOf(corners);
+    }
+
     internal override RigidBodyShape CreateShape(Vector3 scale, out Vector3 localCentre)
     {
         localCentre = boxCentre * scale;

@@ -41,6 +41,9 @@ public abstract class Collider : Component
     /// <summary>The rigid body this collider moves with, if any.</summary>
     public Rigidbody? attachedRigidbody => GetComponentInParent<Rigidbody>();
 
+    /// <summary>The world-space box around the collider where its transform is now.</summary>
+    public Bounds bounds => MeasureBounds();
+
     // ---- engine side ----
 
     internal override void OnActivationChanged()
@@ -62,6 +65,19 @@ public abstract class Collider : Component
     /// own origin, and where that origin sits in the collider's (unscaled) local frame. Null for meshes.
     /// </summary>
     internal abstract RigidBodyShape? CreateShape(Vector3 scale, out Vector3 localCentre);
+
+    internal abstract Bounds MeasureBounds();
+
+    /// <summary>The world box around local points (the collider's corners) placed by the transform.</summary>
+    private protected Bounds BoundsOf(ReadOnlySpan<Vector3> localPoints)
+    {
+        if (localPoints.Length == 0) return new Bounds(transform.position, Vector3.Zero);
+        Matrix4x4 m = transform.localToWorldMatrix;
+        Vector3 first = Vector3.Transform(localPoints[0], m);
+        var b = new Bounds(first, Vector3.Zero);
+        for (int i = 1; i < localPoints.Length; i++) b.Encapsulate(Vector3.Transform(localPoints[i], m));
+        return b;
+    }
 
     private protected static float AtLeast(float v) => MathF.Max(MathF.Abs(v), 1e-3f);
 }

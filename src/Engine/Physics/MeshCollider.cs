@@ -10,19 +10,38 @@ namespace Engine;
 /// and triggers are overlap tests, so they see both sides. The triangles are kept in several static bodies by
 /// region, so replacing the mesh (new triangles, or this collider destroyed and a new one added on the same
 /// object) rebuilds only the regions that changed. A mesh collider never moves with a rigid body.
+/// Added to an object with a <see cref="MeshFilter"/>, it takes that mesh.
 /// </summary>
 public sealed class MeshCollider : Collider
 {
+    private Mesh? meshAsset;
     private Vector3[] vertices = [];
     private int[] indices = [];
     private float cellSize;
 
-    /// <summary>Replaces the triangles (three indices per triangle). The arrays are copied.</summary>
+    /// <summary>
+    /// The mesh whose triangles collide. They are read when the collider is (re)built at the next physics
+    /// step; later changes to the mesh count only once the mesh is assigned again (or the collider replaced).
+    /// </summary>
+    public Mesh? sharedMesh
+    {
+        get => meshAsset;
+        set
+        {
+            meshAsset = value;
+            vertices = [];
+            indices = [];
+            ShapeChanged();
+        }
+    }
+
+    /// <summary>Replaces the triangles with copies of these arrays (three indices per triangle); drops <see cref="sharedMesh"/>.</summary>
     public void SetTriangles(Vector3[] vertices, int[] indices)
     {
         ArgumentNullException.ThrowIfNull(vertices);
         ArgumentNullException.ThrowIfNull(indices);
         if (indices.Length % 3 != 0) throw new ArgumentException("three indices per triangle", nameof(indices));
+        meshAsset = null;
         this.vertices = (Vector3[])vertices.Clone();
         this.indices = (int[])indices.Clone();
         ShapeChanged();
@@ -38,11 +57,20 @@ public sealed class MeshCollider : Collider
         set => cellSize = MathF.Max(value, 0f);
     }
 
-    public int triangleCount => indices.Length / 3;
+    public int triangleCount => Indices.Length / 3;
 
-    internal Vector3[] Vertices => vertices;
+    internal Vector3[] Vertices => meshAsset is { } m ? m.positions : vertices;
 
-    internal int[] Indices => indices;
+    internal int[] Indices => meshAsset is { } m ? m.indexArray : indices;
+
+    internal override void OnActivationChanged()
+    {
+        if (entry is null && meshAsset is null && vertices.Length == 0 && !destroyRequested && GetComponent<MeshFilter>()?.sharedMesh is { } shown)
+            meshAsset = shown;
+        base.OnActivationChanged();
+    }
+
+    internal override Bounds MeasureBounds() => BoundsOf(Vertices);
 
     internal override RigidBodyShape? CreateShape(Vector3 scale, out Vector3 localCentre)
     {

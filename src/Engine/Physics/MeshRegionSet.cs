@@ -28,6 +28,8 @@ internal sealed class MeshRegionSet
     private float cell;
     private Vector3 origin;
     private Vector3 builtScale;
+    private Vector3 placedAt;
+    private Quaternion placedRotation = Quaternion.Identity;
 
     public MeshRegionSet(GameObject owner)
     {
@@ -35,6 +37,9 @@ internal sealed class MeshRegionSet
     }
 
     public GameObject Owner { get; }
+
+    /// <summary>The collider the regions belong to now; null while orphaned.</summary>
+    public ColliderEntry? Entry;
 
     /// <summary>Full syncs spent without a collider (an orphan waiting to be adopted by a replacement).</summary>
     public int Age;
@@ -57,6 +62,7 @@ internal sealed class MeshRegionSet
         Vector3 position, Quaternion rotation, List<RigidBodyShape> added, List<RigidBodyShape> removed)
     {
         worldUp = Vector3.Transform(Vector3.UnitY, Quaternion.Conjugate(rotation));
+        Place(position, rotation);
         if (scale != builtScale)
         {
             // A new scale changes every triangle: start over (the grid is kept in scaled units).
@@ -90,9 +96,12 @@ internal sealed class MeshRegionSet
         UpdateBounds();
     }
 
-    /// <summary>Moves every region body to the collider's new pose.</summary>
+    /// <summary>Moves every region body to the collider's new pose (nothing to do when it is where it was).</summary>
     public void Place(Vector3 position, Quaternion rotation)
     {
+        if (position == placedAt && rotation == placedRotation) return;
+        placedAt = position;
+        placedRotation = rotation;
         foreach (var r in regions.Values)
         {
             r.Body.Position = position;

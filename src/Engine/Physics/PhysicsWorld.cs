@@ -23,6 +23,8 @@ public sealed partial class PhysicsWorld : IEngineModule
 
     private readonly World world = new();
     private readonly Dictionary<ulong, ColliderEntry> shapeOwners = new();
+    // Mesh triangles belong to their region set, which passes from collider to collider when one replaces another.
+    private readonly Dictionary<ulong, MeshRegionSet> regionShapes = new();
     private readonly List<BodyEntry> bodies = new();
     private readonly List<ColliderEntry> colliders = new();
     private readonly Dictionary<GameObject, List<MeshRegionSet>> orphans = new(ReferenceEqualityComparer.Instance);
@@ -78,9 +80,19 @@ public sealed partial class PhysicsWorld : IEngineModule
 
     internal IReadOnlyCollection<ContactPair> Pairs => tracker.Pairs;
 
-    internal bool TryGetOwner(RigidBodyShape shape, out ColliderEntry entry) => shapeOwners.TryGetValue(shape.ShapeId, out entry!);
+    internal bool TryGetOwner(RigidBodyShape shape, out ColliderEntry entry) => TryGetOwner(shape.ShapeId, out entry);
 
-    internal bool TryGetOwner(ulong shapeId, out ColliderEntry entry) => shapeOwners.TryGetValue(shapeId, out entry!);
+    internal bool TryGetOwner(ulong shapeId, out ColliderEntry entry)
+    {
+        if (shapeOwners.TryGetValue(shapeId, out entry!)) return true;
+        if (regionShapes.TryGetValue(shapeId, out var set) && set.Entry is { } owner)
+        {
+            entry = owner;
+            return true;
+        }
+        entry = null!;
+        return false;
+    }
 
     /// <summary>Region bodies of the mesh colliders of an object (tests and benchmarks look at them).</summary>
     internal MeshRegionSet? RegionsOf(MeshCollider collider) => collider.entry?.Regions;
@@ -280,6 +292,14 @@ public sealed partial class PhysicsWorld : IEngineModule
                     if (e.Live) Release(e, keepRegions: true);
                     continue;
                 }
+                if (e.Live && c is MeshCollider mesh && SameFlags(e, c))
+                {
+                    // New triangles for the same collider: its regions are brought up to date where they stand.
+                    e.Changed = true;
+                    e.Scan = true;
+                    BuildMesh(e, mesh, c.transform);
+                    continue;
+                }
                 if (e.Live) Release(e, keepRegions: true);
                 Build(e);
                 continue;
@@ -287,6 +307,9 @@ public sealed partial class PhysicsWorld : IEngineModule
             if (e.Live) Refresh(e);
         }
     }
+
+    private static bool SameFlags(ColliderEntry e, Collider c) =>
+        c.gameObject.layer == e.Layer && c.isTrigger == e.Trigger && c.transform.version == e.Version && c.attachedRigidbody is null;
 
     /// <summary>A live collider between steps: re-check what it was built from.</summary>
     private void Refresh(ColliderEntry e)
@@ -394,16 +417,14 @@ public sealed partial class PhysicsWorld : IEngineModule
 
     private void BuildMesh(ColliderEntry e, MeshCollider mesh, Transform t)
     {
-        var set = AdoptOrphan(mesh.gameObject) ?? new MeshRegionSet(mesh.gameObject);
+        var set = e.Regions ?? AdoptOrphan(mesh.gameObject) ?? new MeshRegionSet(mesh.gameObject);
         e.Regions = set;
+        set.Entry = e; // kept regions change hands too: their contacts now belong to this collider
         addedShapes.Clear();
         removedShapes.Clear();
         set.Rebuild(world, mesh.Vertices, mesh.Indices, e.BuiltScale, mesh.regionSize, t.position, t.rotation, addedShapes, removedShapes);
-        foreach (var s in removedShapes) shapeOwners.Remove(s.ShapeId);
-        // Kept regions change hands too: their contacts now belong to this collider.
-        foreach (var r in set.Regions)
-            foreach (var s in r.Shapes) shapeOwners[s.ShapeId] = e;
-        set.Place(t.position, t.rotation);
+        foreach (var s in removedShapes) regionShapes.Remove(s.ShapeId);
+        foreach (var s in addedShapes) regionShapes[s.ShapeId] = set;
     }
 
     private MeshRegionSet? AdoptOrphan(GameObject go)
@@ -434,8 +455,7 @@ public sealed partial class PhysicsWorld : IEngineModule
         e.OwnBody = null;
         if (e.Regions is { } set)
         {
-            foreach (var r in set.Regions)
-                foreach (var s in r.Shapes) shapeOwners.Remove(s.ShapeId);
+            set.Entry = null;
             if (keepRegions)
             {
                 // Kept for a replacement collider on the same object (the blade swaps them after contacts).
@@ -443,11 +463,7 @@ public sealed partial class PhysicsWorld : IEngineModule
                 if (!orphans.TryGetValue(set.Owner, out var list)) orphans[set.Owner] = list = new List<MeshRegionSet>(1);
                 list.Add(set);
             }
-            else
-            {
-                removedShapes.Clear();
-                set.Dispose(world, removedShapes);
-            }
+            else DisposeRegions(set);
             e.Regions = null;
         }
         e.Owner = null;
@@ -463,12 +479,18 @@ public sealed partial class PhysicsWorld : IEngineModule
             for (int i = list.Count - 1; i >= 0; i--)
             {
                 if (++list[i].Age < 2) continue;
-                removedShapes.Clear();
-                list[i].Dispose(world, removedShapes);
+                DisposeRegions(list[i]);
                 list.RemoveAt(i);
             }
             if (list.Count == 0) orphans.Remove(go);
         }
+    }
+
+    private void DisposeRegions(MeshRegionSet set)
+    {
+        removedShapes.Clear();
+        set.Dispose(world, removedShapes);
+        foreach (var s in removedShapes) regionShapes.Remove(s.ShapeId);
     }
 
     private static void RelativePose(Collider c, BodyEntry owner, out Vector3 offset, out Quaternion rotation)

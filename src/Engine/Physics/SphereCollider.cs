@@ -29,6 +29,13 @@ public sealed class SphereCollider : Collider
         }
     }
 
+    internal override Bounds MeasureBounds()
+    {
+        Vector3 s = Vector3.Abs(transform.lossyScale);
+        float r = sphereRadius * MathF.Max(s.X, MathF.Max(s.Y, s.Z));
+        return new Bounds(transform.TransformPoint(sphereCentre), new Vector3(2f * r));
+    }
+
     internal override RigidBodyShape CreateShape(Vector3 scale, out Vector3 localCentre)
     {
         localCentre = sphereCentre * scale;

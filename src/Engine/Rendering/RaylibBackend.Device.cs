@@ -274,15 +274,19 @@ public sealed unsafe partial class RaylibBackend
     /// </summary>
     private void DrawWith(GpuMesh gm, Shader shader, int passIndex, Material? material, Matrix4x4 model, Matrix4x4 viewProj, FrameDrawList? light)
     {
+        var pass = BeginPass(shader, passIndex, material, light);
+        DrawObject(pass, gm, model, viewProj);
+        EndPass(pass);
+    }
+
+    /// <summary>A pass set up for a run of draws with one material.</summary>
+    private readonly record struct ActivePass(GpuPass Gpu, ShaderPass State, int Units);
+
+    private ActivePass BeginPass(Shader shader, int passIndex, Material? material, FrameDrawList? light)
+    {
         ShaderPass state = shader.GetPass(passIndex);
         GpuPass gp = PassOf(shader, passIndex);
         Rlgl.EnableShader(gp.Shader.Id);
-        gp.SetMatrix("mvp", model * viewProj);
-        gp.SetMatrix("matModel", model);
-        Matrix4x4.Invert(model, out var inv);
-        // The normal matrix is the inverse transpose; written for row vectors that is the inverse itself.
-        int nloc = gp.Location("matNormal");
-        if (nloc >= 0) Rlgl.SetUniformMatrix(nloc, inv);
         if (light is not null)
         {
             gp.SetVector3("_LightDir", Vector3.Normalize(light.lightDirection));
@@ -290,17 +294,16 @@ public sealed unsafe partial class RaylibBackend
             gp.SetVector("_Ambient", ToVec(light.ambient));
         }
         int unit = 1;
-        var bound = new List<int> { 0 };
         if (material is not null)
         {
-            gp.SetVector("colDiffuse", material.GetVector("_Color") is var c && material.HasProperty("_Color") ? c : Vector4.One);
+            gp.SetVector("colDiffuse", material.HasProperty("_Color") ? material.GetVector("_Color") : Vector4.One);
             foreach (var (k, v) in material.vectors) gp.SetVector(k, v);
             foreach (var (k, v) in material.floats) gp.SetFloat(k, v);
             gp.SetTexture("texture0", TextureId(material.GetTexture("_MainTex")), 0);
             foreach (var (k, t) in material.textures)
             {
                 if (k == "_MainTex") continue;
-                if (gp.SetTexture(k, TextureId(t), unit)) bound.Add(unit++);
+                if (gp.SetTexture(k, TextureId(t), unit)) unit++;
             }
         }
         else
@@ -309,14 +312,28 @@ public sealed unsafe partial class RaylibBackend
             gp.SetTexture("texture0", whiteTexture, 0);
         }
         ApplyState(state);
+        return new ActivePass(gp, state, unit);
+    }
+
+    private static void DrawObject(ActivePass pass, GpuMesh gm, Matrix4x4 model, Matrix4x4 viewProj)
+    {
+        var gp = pass.Gpu;
+        gp.SetMatrix("mvp", model * viewProj);
+        gp.SetMatrix("matModel", model);
+        int nloc = gp.Location("matNormal");
+        // The normal matrix is the inverse transpose; written for row vectors that is the inverse itself.
+        if (nloc >= 0 && Matrix4x4.Invert(model, out var inv)) Rlgl.SetUniformMatrix(nloc, inv);
         gm.Draw();
-        RestoreState(state);
-        foreach (int u in bound)
+    }
+
+    private static void EndPass(ActivePass pass)
+    {
+        RestoreState(pass.State);
+        for (int u = pass.Units - 1; u >= 0; u--)
         {
             Rlgl.ActiveTextureSlot(u);
             Rlgl.DisableTexture();
         }
-        Rlgl.ActiveTextureSlot(0);
         Rlgl.DisableShader();
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 
 namespace Engine;
@@ -9,6 +10,7 @@ public sealed unsafe partial class RaylibBackend
     private readonly Dictionary<ParticleSystem, Mesh> particleMeshes = new(ReferenceEqualityComparer.Instance);
     private Material? particleMaterial;
     private readonly List<MeshDraw> blended = new();
+    private readonly List<MeshDraw> opaque = new();
 
     internal override void DrawFrame(FrameDrawList frame)
     {
@@ -66,12 +68,28 @@ public sealed unsafe partial class RaylibBackend
         Vector3 eye = cam.transform.position;
 
         blended.Clear();
+        opaque.Clear();
         foreach (var d in frame.meshes)
         {
-            if (IsBlended(d.Material)) { blended.Add(d); continue; }
-            DrawWith(MeshOf(d.Mesh), d.Material.shader, 0, d.Material, d.Model, viewProjection, frame);
+            if (IsBlended(d.Material)) blended.Add(d);
+            else opaque.Add(d);
+        }
+        // One pass set-up per material: its uniforms and state once, then only the matrices per object.
+        opaque.Sort((a, b) => RuntimeHelpers.GetHashCode(a.Material).CompareTo(RuntimeHelpers.GetHashCode(b.Material)));
+        Material? current = null;
+        ActivePass pass = default;
+        foreach (var d in opaque)
+        {
+            if (!ReferenceEquals(d.Material, current))
+            {
+                if (current is not null) EndPass(pass);
+                current = d.Material;
+                pass = BeginPass(current.shader, 0, current, frame);
+            }
+            DrawObject(pass, MeshOf(d.Mesh), d.Model, viewProjection);
             Stats.Meshes++;
         }
+        if (current is not null) EndPass(pass);
         blended.Sort((a, b) =>
         {
             int order = a.SortingOrder.CompareTo(b.SortingOrder);

@@ -33,12 +33,13 @@ public sealed unsafe partial class RaylibBackend : GraphicsBackend, IInputSource
     /// drawing backend and input source. Throws <see cref="InvalidOperationException"/> with a clear
     /// message when there is no display.
     /// </summary>
-    public static RaylibBackend Create(int width = 540, int height = 960, string title = "SnowPlough", bool hidden = false)
+    /// <param name="antialias">4× multisampling: free on a GPU, about 8 ms a frame under a software renderer.</param>
+    public static RaylibBackend Create(int width = 540, int height = 960, string title = "SnowPlough", bool hidden = false, bool antialias = true)
     {
         if (!DisplayAvailable)
             throw new InvalidOperationException("There is no display to open a window on (DISPLAY and WAYLAND_DISPLAY are not set); run with --headless instead.");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        var flags = ConfigFlags.ResizableWindow | (antialias ? ConfigFlags.Msaa4xHint : 0);
         if (hidden) flags |= ConfigFlags.HiddenWindow;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(width, height, title);

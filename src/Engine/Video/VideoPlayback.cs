@@ -99,6 +99,7 @@ internal sealed class VideoPlayback : IDisposable
         if (State != VideoState.Playing) return;
         clock += realDelta * Math.Max(0f, owner.playbackSpeed);
         ShowDueFrame();
+        audio?.Pump();
         if (decoder?.Error is { } err)
         {
             Fail($"decoding '{Path}' failed: {err}");

@@ -1,4 +1,3 @@
-using System.Text.Json;
 using System.Text.Json.Nodes;
 using Engine;
 
@@ -6,8 +5,8 @@ namespace Services;
 
 /// <summary>
 /// Stand-in for the analytics service: named events, with or without parameters, appended as JSON lines
-/// to <see cref="LogFileName"/> in the data folder (one object per event: time, name, parameters in the
-/// order given), so a person can see what the game reported. Nothing is recorded while collection is off.
+/// to <see cref="LogFileName"/> in the data folder (one object per event: time, call, name, parameters in
+/// the order given), so a person can see what the game reported. Nothing is recorded while collection is off.
 /// </summary>
 public static class AnalyticsService
 {
@@ -21,7 +20,11 @@ public static class AnalyticsService
 
     public static bool CollectionEnabled { get; private set; } = true;
 
-    public static string LogFilePath => Path.Combine(Application.persistentDataPath, LogFileName);
+    private static readonly ServiceJournal journal = new(LogFileName);
+
+    public static ServiceJournal Journal => journal;
+
+    public static string LogFilePath => journal.FilePath;
 
     public static void SetAnalyticsCollectionEnabled(bool enabled) => CollectionEnabled = enabled;
 
@@ -40,13 +43,7 @@ public static class AnalyticsService
                 _ => JsonValue.Create(p.Value.ToString()),
             };
         }
-        var line = new JsonObject
-        {
-            ["time"] = Time.UtcNow.ToString("O"),
-            ["name"] = name,
-            ["parameters"] = values,
-        };
-        JsonLines.Append(LogFilePath, line);
+        journal.Write("logEvent", ("name", name), ("parameters", values));
     }
 
     /// <summary>Back to a fresh install's state (tests).</summary>

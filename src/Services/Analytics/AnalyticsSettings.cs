@@ -7,6 +7,7 @@ public static class AnalyticsSettings
 {
     public const string RemoteConfigAddress = "remoteConfig.address";
     public const string DependencyStatus = "analytics.dependencyStatus";
+    public const string ProjectId = "remoteConfig.projectId";
 
     /// <summary>Where the remote values are fetched when no address is set: under the maker's servers.</summary>
     public const string RemoteConfigPath = "/remote-config.json";
@@ -20,6 +21,8 @@ public static class AnalyticsSettings
             "address of the remote-values document (a flat JSON object of key to text); empty: servers + /remote-config.json");
         Settings.Register(DependencyStatus, "Available",
             "what the analytics stand-in's dependency check reports: Available, or a failure such as UnavailableMissing");
+        Settings.Register(ProjectId, "snowplough-tarn",
+            "project identifier of the remote-configuration service's default app (shown on the testers' overlay)");
     }
 
     /// <summary>The address the remote values are fetched from.</summary>

@@ -49,7 +49,7 @@ public static class RemoteConfigService
             return task;
         }
         LastFetchStatus = LastFetchStatus.Pending;
-        ServiceRunner.Run(Fetch(task));
+        ServiceHost.Run(Fetch(task));
         return task;
     }
 
@@ -71,8 +71,18 @@ public static class RemoteConfigService
     public static ServiceTask<bool> FetchAndActivateAsync()
     {
         var task = new ServiceTask<bool>();
-        ServiceRunner.Run(FetchThenActivate(task));
+        ServiceHost.Run(FetchThenActivate(task));
         return task;
+    }
+
+    /// <summary>The project identifier of the service's default app.</summary>
+    public static string ProjectId
+    {
+        get
+        {
+            AnalyticsSettings.Register();
+            return Settings.GetString(AnalyticsSettings.ProjectId);
+        }
     }
 
     public static ConfigValue GetValue(string key)

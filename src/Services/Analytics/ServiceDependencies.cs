@@ -13,7 +13,7 @@ public static class ServiceDependencies
     {
         var task = new ServiceTask<DependencyStatus>();
         var status = Settings.GetEnum<DependencyStatus>(AnalyticsSettings.DependencyStatus, DependencyStatus.Available);
-        ServiceRunner.Run(Answer(task, status));
+        ServiceHost.Run(Answer(task, status));
         return task;
     }
 

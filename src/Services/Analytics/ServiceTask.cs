@@ -29,7 +29,7 @@ public class ServiceTask : CustomYieldInstruction
     public void ContinueWithOnMainThread(Action<ServiceTask> continuation)
     {
         ArgumentNullException.ThrowIfNull(continuation);
-        ServiceRunner.Run(Continue(this, continuation));
+        ServiceHost.Run(Continue(this, continuation));
     }
 
     private protected static IEnumerator Continue<T>(T task, Action<T> continuation) where T : ServiceTask
@@ -62,6 +62,6 @@ public sealed class ServiceTask<T> : ServiceTask
     public void ContinueWithOnMainThread(Action<ServiceTask<T>> continuation)
     {
         ArgumentNullException.ThrowIfNull(continuation);
-        ServiceRunner.Run(Continue(this, continuation));
+        ServiceHost.Run(Continue(this, continuation));
     }
 }

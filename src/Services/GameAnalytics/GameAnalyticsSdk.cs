@@ -22,6 +22,28 @@ public static class GameAnalyticsSdk
 
     public static string SecretKey => Settings.GetString(ServiceSettings.GameAnalyticsSecretKey);
 
+    /// <summary>The platforms the SDK's settings list ("iOS", "Android").</summary>
+    public static IReadOnlyList<string> Platforms
+    {
+        get
+        {
+            ServiceSettings.Register();
+            return Settings.GetList(ServiceSettings.GameAnalyticsPlatforms);
+        }
+    }
+
+    /// <summary>The game key of a platform slot of the settings: 0 is iOS, 1 Android; empty for any other.</summary>
+    public static string GameKeyOfSlot(int slot)
+    {
+        ServiceSettings.Register();
+        return slot switch
+        {
+            0 => Settings.GetString(ServiceSettings.GameAnalyticsIosGameKey),
+            1 => Settings.GetString(ServiceSettings.GameAnalyticsGameKey),
+            _ => "",
+        };
+    }
+
     public static void Initialize()
     {
         ServiceSettings.Register();

@@ -69,7 +69,7 @@ public static partial class AdMediation
     {
         initializing = null;
         IsInitialized = true;
-        var state = Settings.GetEnum<ConsentDialogState>(ServiceSettings.ConsentDialogState, ConsentDialogState.Unknown);
+        var state = Settings.GetEnum<ConsentDialogState>(ServiceSettings.ConsentDialogState);
         journal.Write("initialized", ("consentDialogState", state.ToString()));
         try
         {

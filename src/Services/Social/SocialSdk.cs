@@ -22,6 +22,9 @@ public static class SocialSdk
 
     public static string AppId => Settings.GetString(ServiceSettings.SocialAppId);
 
+    /// <summary>The Android keystore path of the SDK's settings.</summary>
+    public static string AndroidKeystorePath => Settings.GetString(ServiceSettings.SocialKeystorePath);
+
     public static int ActivationCount { get; private set; }
 
     public static void Init(Action? onInitComplete, Action<bool>? onHideGame)

@@ -137,4 +137,22 @@ public class BodyTests : PhysicsTest
         Assert.Equal([near, zone], Engine.Physics.OverlapSphere(new Vector3(0f, 0f, 1.4f), 0.2f));
         Assert.Empty(Engine.Physics.OverlapSphere(new Vector3(3f, 0f, 0f), 0.5f));
     }
+
+    [Fact]
+    public void ColliderBounds_FollowTheTransform()
+    {
+        var box = Box("Box", new Vector3(1f, 2f, 3f), new Vector3(1f, 2f, 4f));
+        box.center = new Vector3(0f, 1f, 0f);
+        box.transform.localScale = new Vector3(2f, 1f, 1f);
+        box.transform.rotation = Quat.Euler(0f, 90f, 0f);
+
+        Bounds b = box.bounds;
+
+        Assert.Equal(1f, b.center.X, 4);
+        Assert.Equal(3f, b.center.Y, 4);
+        Assert.Equal(3f, b.center.Z, 4);
+        Assert.Equal(4f, b.size.X, 4); // the box's 4 along z now lies along x
+        Assert.Equal(2f, b.size.Y, 4);
+        Assert.Equal(2f, b.size.Z, 4);
+    }
 }

@@ -107,4 +107,25 @@ public class MeshColliderTests : PhysicsTest
         Assert.Equal(["hit Field"], log.Events);
         Assert.InRange(box.transform.position.Y, 0.2f, 0.3f);
     }
+
+    [Fact]
+    public void MeshColliderBesideAMeshFilter_TakesItsMesh_AsItIsAtTheNextStep()
+    {
+        var floor = new GameObject("Floor");
+        var shown = floor.AddComponent<MeshFilter>().mesh;
+        var collider = floor.AddComponent<MeshCollider>();
+        Assert.Same(shown, collider.sharedMesh);
+        var (v, i) = Grid(4, 4, 1f);
+        shown.vertices = v;
+        shown.triangles = i; // filled after the collider was added, before the step
+        var box = Box("Box", new Vector3(2f, 1f, 2f), new Vector3(0.5f, 0.5f, 0.5f), body: true);
+
+        Seconds(1.5f);
+
+        Assert.InRange(box.transform.position.Y, 0.2f, 0.3f);
+        Assert.Equal(32, collider.triangleCount);
+        Bounds b = collider.bounds;
+        Assert.Equal(new Vector3(0f, 0f, 0f), b.min);
+        Assert.Equal(new Vector3(4f, 0f, 4f), b.max);
+    }
 }

@@ -35,7 +35,7 @@ public class ImageTests : EngineTest
             File.WriteAllText(Path.Combine(root, "Resources", "cursors", "hand.sprite.json"), """{ "pivot": [0.25, 1] }""");
             Application.SetDataPath(root);
             var sprite = Resources.Load<Sprite>("cursors/hand");
-            Assert.NotNull(sprite);
+            Assert.True(sprite is not null, string.Join("\n", Debug.Capture.Lines.Select(l => l.Line)));
             Assert.Equal(new Rect(0, 0, 40, 20), sprite.rect);
             Assert.Equal(new Vector2(10, 20), sprite.pivot);
             Assert.Equal(40, Resources.Load<Texture2D>("cursors/hand")!.width);

@@ -16,7 +16,7 @@ internal static class Window
         if (!ci) Skip.IfNot(CanOpen, "no display (set DISPLAY, e.g. under xvfb-run)");
         if (shared is null)
         {
-            shared = RaylibBackend.Create(540, 960, "Engine tests", hidden: true);
+            shared = RaylibBackend.Create(540, 960, "Engine tests", hidden: true, antialias: false);
             AppDomain.CurrentDomain.ProcessExit += (_, _) => shared?.Dispose();
         }
         else shared.Attach();

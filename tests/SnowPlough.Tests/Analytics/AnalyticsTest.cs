@@ -3,6 +3,7 @@ using DevServer;
 using Engine;
 using Services;
 using SnowPlough.Sdk.Analytics;
+using SnowPlough.Sdk.Core;
 
 namespace SnowPlough.Tests.Analytics;
 
@@ -27,13 +28,10 @@ public abstract class AnalyticsTest : IAsyncLifetime
         PlayerPrefs.Reload();
         Debug.Capture.Clear();
 
-        SnowPlough.Sdk.Analytics.Analytics.isRemoteDataReady = false;
-        EventTracker.ResetState();
-        RemoteConfigService.Reset();
-        AnalyticsService.Reset();
-        SnowPlough.Sdk.Core.TarnCore.instance = null;
+        TarnCore.ResetProcessState();
         Defaults = new RemoteData();
         Resources.RegisterBuilder(SnowPlough.Sdk.Analytics.Analytics.REMOTE_PATH, () => Defaults);
+        Resources.RegisterBuilder(ConfigData.Path, () => new ConfigData());
     }
 
     protected Runtime Runtime { get; private set; }
@@ -113,16 +111,33 @@ public abstract class AnalyticsTest : IAsyncLifetime
         RunUntil(() => SnowPlough.Sdk.Analytics.Analytics.isRemoteDataReady, 20, "remote values ready");
     }
 
+    /// <summary>A live SDK core with the given configuration; its boot sequence is not run.</summary>
+    protected TarnCore StartCore(ConfigData? config = null)
+    {
+        var core = new GameObject("TarnSdk").AddComponent<TarnCore>();
+        core.enabled = false;
+        core.config_data = config ?? new ConfigData();
+        return core;
+    }
+
+    /// <summary>The lines a stand-in journalled with the given call.</summary>
+    protected static List<JsonElement> Journal(ServiceJournal journal, string call)
+    {
+        if (!File.Exists(journal.FilePath)) return new();
+        return File.ReadAllLines(journal.FilePath)
+            .Where(l => l.Length > 0)
+            .Select(l => JsonDocument.Parse(l).RootElement.Clone())
+            .Where(e => e.GetProperty("call").GetString() == call)
+            .ToList();
+    }
+
     protected string PathOf(string name) => Path.Combine(Folder, name);
 
     /// <summary>The analytics stand-in's events, in order: name and parameters.</summary>
     protected List<(string Name, JsonElement Parameters)> AnalyticsEvents()
     {
-        if (!File.Exists(AnalyticsService.LogFilePath)) return new();
-        return File.ReadAllLines(AnalyticsService.LogFilePath)
-            .Where(l => l.Length > 0)
-            .Select(l => JsonDocument.Parse(l).RootElement)
-            .Select(e => (e.GetProperty("name").GetString()!, e.GetProperty("parameters").Clone()))
+        return Journal(AnalyticsService.Journal, "logEvent")
+            .Select(e => (e.GetProperty("name").GetString()!, e.GetProperty("parameters")))
             .ToList();
     }
 

@@ -136,6 +136,17 @@ public sealed class EventTrackerTests : AnalyticsTest
     }
 
     [Fact]
+    public void Records_CarryTheCoresCountry()
+    {
+        StartCore().locationDetails = new SnowPlough.Sdk.Core.LocationDetails { countryCode = "DE", countryName = "Germany" };
+
+        EventTracker.Initialize();
+
+        using var doc = JsonDocument.Parse(File.ReadAllText(TrackerFiles.EventPath(Folder)));
+        Assert.Equal("DE", doc.RootElement.GetProperty("GameEventList")[0].GetProperty("Location").GetString());
+    }
+
+    [Fact]
     public void TimeText_UsesTheTwelveHourHourWithoutAMarker()
     {
         Assert.Equal("2025-01-02 02:05:09", EventTracker.TimeText(new DateTime(2025, 1, 2, 14, 5, 9, DateTimeKind.Utc)));

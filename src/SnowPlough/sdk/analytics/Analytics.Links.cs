@@ -3,28 +3,22 @@ using SnowPlough.Sdk.Core;
 
 namespace SnowPlough.Sdk.Analytics;
 
-// The hub's links to the SDK core and the outside SDKs' stand-ins.
+// The hub's links to the SDK core and to the outside SDKs.
 public static partial class Analytics
 {
     private static bool CoreExists => TarnCore.instance != null;
 
-    private static bool HasConfig => TarnCore.instance != null && TarnCore.instance.config_data != null;
+    private static ConfigData? Config => TarnCore.instance != null ? TarnCore.instance.config_data : null;
 
-    private static (int Start, int Loop) ConfiguredReviewSchedule =>
-        TarnCore.instance?.config_data is { } config ? (config.reviewStartLevel, config.reviewLoopCount) : (5, 5);
+    private static bool HasConfig => Config != null;
+
+    private static (int Start, int Loop) ConfiguredReviewSchedule => (Config!.reviewStartLevel, Config.reviewLoopCount);
 
     /// <summary>The token of the first row whose key matches exactly; the empty token when none does.</summary>
-    private static string AdjustToken(string key)
-    {
-        foreach (var row in TarnCore.instance?.config_data?.adjustEvents ?? [])
-            if (row != null && row.Key == key) return row.Value ?? "";
-        return "";
-    }
+    private static string AdjustToken(string key) =>
+        Config?.adjustEvents?.FirstOrDefault(row => row != null && row.Key == key)?.Value ?? "";
 
-    private static void RequestStoreReview()
-    {
-        if (TarnCore.instance != null) TarnCore.instance.RequestStoreReview();
-    }
+    private static void RequestStoreReview() => TarnCore.instance!.RequestStoreReview();
 
     private static void GameAnalyticsDesignEvent(string id) => GameAnalyticsSdk.NewDesignEvent(id);
 
@@ -38,21 +32,20 @@ public static partial class Analytics
 
     private static void TrackAttribution(string token, double? revenue, string? currency, string? transactionId)
     {
-        var attributionEvent = new AttributionEvent(token) { TransactionId = transactionId };
-        if (revenue is { } amount) attributionEvent.SetRevenue(amount, currency ?? "");
-        AttributionSdk.TrackEvent(attributionEvent);
+        var tracked = new AttributionEvent(token);
+        if (revenue is double amount) tracked.SetRevenue(amount, currency ?? "");
+        if (transactionId != null) tracked.TransactionId = transactionId;
+        AttributionSdk.TrackEvent(tracked);
     }
 
     private static void TrackAttributionSubscription(string price, string currency, string productId, string transactionId,
         string signature, string purchaseToken, string purchaseTime) =>
-        AttributionSdk.TrackPlayStoreSubscription(new AttributionSubscription(price, currency, productId, transactionId, signature, purchaseToken)
-        {
-            PurchaseTime = purchaseTime,
-        });
+        AttributionSdk.TrackPlayStoreSubscription(
+            new AttributionSubscription(price, currency, productId, transactionId, signature, purchaseToken) { PurchaseTime = purchaseTime });
 
     private static bool SocialInitialized => SocialSdk.IsInitialized;
 
     private static void SocialActivateApp() => SocialSdk.ActivateApp();
 
-    private static void SocialInit(Action onInit, Action<bool> onHideUnity) => SocialSdk.Init(onInit, onHideUnity);
+    private static void SocialInit(Action onInit, Action<bool> onHideGame) => SocialSdk.Init(onInit, onHideGame);
 }

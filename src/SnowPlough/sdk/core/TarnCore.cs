@@ -100,14 +100,9 @@ public partial class TarnCore : Behaviour
         if (testersList.Contains(identifier)) OpenDebugOverlay();
     }
 
-    /// <summary>The overlay goes first among the screen root's children. Builds without its template say so instead.</summary>
+    /// <summary>The overlay goes first among the screen root's children.</summary>
     private void OpenDebugOverlay()
     {
-        if (!Resources.HasBuilder(DEBUGGER_PATH))
-        {
-            Debug.Log("[Tarn] Tester device: the debug overlay is not part of this build.");
-            return;
-        }
         var template = Resources.Load<GameObject>(DEBUGGER_PATH);
         if (template == null || ScreenRoot is not { } root) return;
         var overlay = Instantiate(template, root);

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using Engine;
+using SnowPlough.Sdk.Core;
 
 namespace SnowPlough.Sdk.Analytics;
 
@@ -296,7 +297,7 @@ public class EventTracker : Behaviour
 
     private static string NewSessionId() => Guid.NewGuid().ToString("D");
 
-    private static string CountryCode() => Core.TarnCore.instance?.GetCountryCode() ?? Core.TarnCore.NoCountry;
+    private static string CountryCode() => TarnCore.instance != null ? TarnCore.instance.GetCountryCode() : TarnCore.NoCountry;
 
     /// <summary>The component that hosts the cycle; one is made on a surviving object when the scene has none.</summary>
     private static EventTracker Host()
