@@ -336,11 +336,21 @@ public sealed partial class PhysicsWorld : IEngineModule
         if (e.Owner is { } owner)
         {
             RelativePose(c, owner, out Vector3 offset, out Quaternion rotation);
-            if (Vector3.DistanceSquared(offset, e.BuiltOffset) > 1e-10f || MathF.Abs(Quaternion.Dot(rotation, e.BuiltRotation)) < 0.999999f)
+            if (Vector3.DistanceSquared(offset, e.BuiltOffset) <= 1e-10f && MathF.Abs(Quaternion.Dot(rotation, e.BuiltRotation)) >= 0.999999f) return;
+            if (e.Shapes.Count == 1 && e.Shapes[0] is TransformedShape placed)
             {
-                Release(e, keepRegions: true);
-                Build(e);
+                // A child moved on its body (a turned visual part): the shape moves with it, contacts kept.
+                c.CreateShape(e.BuiltScale, out Vector3 centre);
+                placed.Translation = offset + Vector3.Transform(centre, rotation);
+                placed.Transformation = JMatrix.CreateFromQuaternion(rotation);
+                e.BuiltOffset = offset;
+                e.BuiltRotation = rotation;
+                owner.MassDirty = true;
+                owner.Body?.SetActivationState(true);
+                return;
             }
+            Release(e, keepRegions: true);
+            Build(e);
             return;
         }
         // A static collider was moved.
@@ -393,7 +403,10 @@ public sealed partial class PhysicsWorld : IEngineModule
         {
             RelativePose(c, owner, out e.BuiltOffset, out e.BuiltRotation);
             Vector3 at = e.BuiltOffset + Vector3.Transform(centre, e.BuiltRotation);
-            shape = Place(inner, at, e.BuiltRotation);
+            // A child's shape is always placed, so that it can follow the child without being rebuilt.
+            shape = ReferenceEquals(c.transform, owner.Component.transform)
+                ? Place(inner, at, e.BuiltRotation)
+                : new TransformedShape(inner, at, JMatrix.CreateFromQuaternion(e.BuiltRotation));
             owner.Body!.AddShape(shape, MassInertiaUpdateMode.Preserve);
             owner.Colliders.Add(e);
             owner.MassDirty = true;
