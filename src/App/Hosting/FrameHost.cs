@@ -50,8 +50,7 @@ public sealed class FrameHost
     /// </summary>
     public bool RunWindowed(double? seconds, IReadOnlyList<ScreenshotRequest> screenshots, Func<bool> stop)
     {
-        Debug.LogError("This build has no window backend yet; run with --headless.");
-        return false;
+        return RaylibBackend.Run(RunFrame, seconds, screenshots.Select(s => (s.AtSeconds, s.File)), stop, 540, 960, Application.productName);
     }
 
     /// <summary>The app leaves the foreground: focus lost, paused, the frame finished.</summary>

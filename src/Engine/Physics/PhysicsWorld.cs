@@ -271,23 +271,33 @@ public sealed partial class PhysicsWorld : IEngineModule
 
     private void SyncColliders()
     {
-        for (int i = colliders.Count - 1; i >= 0; i--)
+        // Removals first, so that a mesh collider destroyed and replaced within one step hands its
+        // regions to the replacement whatever their order in the list.
+        bool anyGone = false;
+        foreach (var e in colliders)
         {
-            var e = colliders[i];
             Collider c = e.Component;
             if (c.destroyRequested)
             {
                 if (e.Live) Release(e, keepRegions: true);
                 c.entry = null;
-                colliders[i] = colliders[^1];
-                colliders.RemoveAt(colliders.Count - 1);
+                anyGone = true;
                 continue;
             }
+            if (e.Dirty && e.Live && !(c.enabled && c.gameObject.activeInHierarchy))
+            {
+                e.Dirty = false;
+                Release(e, keepRegions: true);
+            }
+        }
+        if (anyGone) colliders.RemoveAll(static e => e.Component.destroyRequested);
+        foreach (var e in colliders)
+        {
+            Collider c = e.Component;
             if (e.Dirty)
             {
                 e.Dirty = false;
-                bool wanted = c.enabled && c.gameObject.activeInHierarchy;
-                if (!wanted)
+                if (!(c.enabled && c.gameObject.activeInHierarchy))
                 {
                     if (e.Live) Release(e, keepRegions: true);
                     continue;
@@ -336,11 +346,21 @@ public sealed partial class PhysicsWorld : IEngineModule
         if (e.Owner is { } owner)
         {
             RelativePose(c, owner, out Vector3 offset, out Quaternion rotation);
-            if (Vector3.DistanceSquared(offset, e.BuiltOffset) > 1e-10f || MathF.Abs(Quaternion.Dot(rotation, e.BuiltRotation)) < 0.999999f)
+            if (Vector3.DistanceSquared(offset, e.BuiltOffset) <= 1e-10f && MathF.Abs(Quaternion.Dot(rotation, e.BuiltRotation)) >= 0.999999f) return;
+            if (e.Shapes.Count == 1 && e.Shapes[0] is TransformedShape placed)
             {
-                Release(e, keepRegions: true);
-                Build(e);
+                // A child moved on its body (a turned visual part): the shape moves with it, contacts kept.
+                c.CreateShape(e.BuiltScale, out Vector3 centre);
+                placed.Translation = offset + Vector3.Transform(centre, rotation);
+                placed.Transformation = JMatrix.CreateFromQuaternion(rotation);
+                e.BuiltOffset = offset;
+                e.BuiltRotation = rotation;
+                owner.MassDirty = true;
+                owner.Body?.SetActivationState(true);
+                return;
             }
+            Release(e, keepRegions: true);
+            Build(e);
             return;
         }
         // A static collider was moved.
@@ -393,7 +413,10 @@ public sealed partial class PhysicsWorld : IEngineModule
         {
             RelativePose(c, owner, out e.BuiltOffset, out e.BuiltRotation);
             Vector3 at = e.BuiltOffset + Vector3.Transform(centre, e.BuiltRotation);
-            shape = Place(inner, at, e.BuiltRotation);
+            // A child's shape is always placed, so that it can follow the child without being rebuilt.
+            shape = ReferenceEquals(c.transform, owner.Component.transform)
+                ? Place(inner, at, e.BuiltRotation)
+                : new TransformedShape(inner, at, JMatrix.CreateFromQuaternion(e.BuiltRotation));
             owner.Body!.AddShape(shape, MassInertiaUpdateMode.Preserve);
             owner.Colliders.Add(e);
             owner.MassDirty = true;

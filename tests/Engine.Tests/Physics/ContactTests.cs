@@ -79,6 +79,33 @@ public class ContactTests : PhysicsTest
         Assert.Equal(["hit Ground"], rootLog.Events);
     }
 
+    private sealed class Spinner : Behaviour
+    {
+        public Transform? Part;
+
+        protected override void FixedUpdate() => Part!.localRotation *= Quat.Euler(0f, 5f, 0f);
+    }
+
+    [Fact]
+    public void ChildColliderTurnedEveryStep_KeepsItsContact()
+    {
+        Ground();
+        var root = new GameObject("Truck");
+        root.transform.position = new Vector3(0f, 0.3f, 0f);
+        root.AddComponent<Rigidbody>().freezeRotation = true;
+        var log = root.AddComponent<ContactLog>();
+        var body = new GameObject("Body");
+        body.transform.SetParent(root.transform, false);
+        body.AddComponent<BoxCollider>().size = new Vector3(1f, 0.5f, 2f);
+        root.AddComponent<Spinner>().Part = body.transform;
+
+        Seconds(2f);
+
+        Assert.Equal(["hit Ground"], log.Events);
+        Assert.InRange(root.transform.position.Y, 0.2f, 0.3f);
+        Assert.True(Vec3.Angle(Vector3.UnitZ, body.transform.forward) > 1f);
+    }
+
     [Fact]
     public void KinematicBodyThroughStaticTrigger_EntersAndExitsOnce_OnBothSides()
     {

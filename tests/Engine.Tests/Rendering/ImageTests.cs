@@ -34,8 +34,9 @@ public class ImageTests : EngineTest
             File.WriteAllBytes(Path.Combine(root, "Resources", "cursors", "hand.png"), t.EncodeToPNG());
             File.WriteAllText(Path.Combine(root, "Resources", "cursors", "hand.sprite.json"), """{ "pivot": [0.25, 1] }""");
             Application.SetDataPath(root);
+            ImageAssets.Register(); // another test may have put its own ".png" loader in place
             var sprite = Resources.Load<Sprite>("cursors/hand");
-            Assert.True(sprite is not null, string.Join("\n", Debug.Capture.Lines.Select(l => l.Line)));
+            Assert.NotNull(sprite);
             Assert.Equal(new Rect(0, 0, 40, 20), sprite.rect);
             Assert.Equal(new Vector2(10, 20), sprite.pivot);
             Assert.Equal(40, Resources.Load<Texture2D>("cursors/hand")!.width);

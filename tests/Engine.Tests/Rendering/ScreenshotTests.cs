@@ -39,12 +39,10 @@ public class ScreenshotTests : EngineTest
         Assert.True(shot.LoadImage(File.ReadAllBytes(file)));
         Assert.Equal((540, 960), (shot.width, shot.height));
         Color32 At(int wx, int wy) => shot.GetPixel(wx, 959 - wy); // window pixels, origin top-left
-        if (Environment.GetEnvironmentVariable("KEEP_SHOTS") is not null) File.Copy(file, "/tmp/last-shot.png", true);
         Assert.Equal(new Color32(255, 0, 0, 255), At(270, 480));
         Assert.Equal(new Color32(0, 255, 0, 255), At(40, 40));
         Assert.Equal(new Color32(0, 0, 255, 255), At(500, 900));
         Assert.Equal(new Color32(0, 0, 255, 255), At(40, 480));
-        if (Environment.GetEnvironmentVariable("KEEP_SHOTS") is null) Directory.Delete(Path.GetDirectoryName(file)!, true);
-        else File.Copy(file, "/tmp/last-shot.png", true);
+        Directory.Delete(Path.GetDirectoryName(file)!, true);
     }
 }

@@ -85,6 +85,7 @@ public sealed class AnalyticsHubTests : AnalyticsTest
         Hub.isRemoteDataReady = true;
 
         Hub.LogLevelCompletedWithIndex(1);
+        Hub.LogLevelStarted();
         Hub.LogEvent("custom");
         Hub.LogAdjustEvent(TarnAdjustEnums.carry_more_upgrade);
         Hub.LogFirebaseRevenueEvent(0.25, "USD", "NetworkA", "Inter-1");

@@ -2,6 +2,8 @@ using System.Numerics;
 using Engine;
 using SnowPlough.Game.Frame;
 using SnowPlough.Game.Truck;
+using SnowPlough.Sdk.Core;
+using Services;
 
 namespace SnowPlough.Tests.Truck;
 
@@ -41,6 +43,20 @@ public abstract class TruckSceneTest : IDisposable
         Application.SetPersistentDataPath(dataFolder);
         Debug.Capture.Clear();
         runtime.AddInputSource(finger);
+    }
+
+    /// <summary>The SDK core, so that analytics calls go out (to the attribution stand-in's journal).</summary>
+    protected static void WithSdkCore()
+    {
+        TarnCore.ResetProcessState();
+        new GameObject("TarnSdk").AddComponent<TarnCore>().enabled = false;
+    }
+
+    /// <summary>Attribution events sent so far in this test's data folder.</summary>
+    protected static int AttributionEvents()
+    {
+        string path = AttributionSdk.Journal.FilePath;
+        return File.Exists(path) ? File.ReadAllLines(path).Count(l => l.Contains("\"trackEvent\"", StringComparison.Ordinal)) : 0;
     }
 
     /// <summary>Writes a save record before the scene starts (a restart with saved state).</summary>
@@ -232,6 +248,7 @@ public abstract class TruckSceneTest : IDisposable
     {
         runtime.Shutdown();
         Player.current = null;
+        TarnCore.ResetProcessState();
         try { Directory.Delete(dataFolder, recursive: true); } catch (IOException) { }
         GC.SuppressFinalize(this);
     }

@@ -100,8 +100,9 @@ public sealed class UnloadingTests : TruckSceneTest
     }
 
     [Fact]
-    public void TheIceStationIsSavedWhenBuiltAndStartsBuiltAfterARestart()
+    public void TheIceStationIsSavedAndReportedOnceWhenBuilt()
     {
+        WithSdkCore();
         BuildScene();
         Frames(1);
         Collect(ResourceType.ice, ResourceType.ice);
@@ -110,13 +111,15 @@ public sealed class UnloadingTests : TruckSceneTest
         truck.EnterTrigger(station.GetComponent<Collider>()!);
         Seconds(0.2);
         Assert.True(data.GetIceStation());
+        Assert.Equal(1, AttributionEvents());
         Assert.Contains("\"iceStation\":true", File.ReadAllText(Path.Combine(dataFolder, "playerData.json")).Replace(" ", ""));
     }
 
     [Fact]
-    public void ABuiltIceStationStartsCompleteAndTakesNothing()
+    public void AfterARestartABuiltIceStationStartsCompleteSendsNoEventAndTakesNothing()
     {
         WriteSave("""{"level":0,"tutorialOrder":3,"iceStation":true}""");
+        WithSdkCore();
         BuildScene();
         var station = BuildSite(BuildArea.BuildType.ice, (ResourceType.ice, 2));
         Frames(1);
@@ -124,7 +127,11 @@ public sealed class UnloadingTests : TruckSceneTest
         Assert.False(station._canvas!.activeSelf);
         Assert.True(station._mesh!.activeSelf);
         Assert.False(station.enabled);
-        Assert.Equal(0, station.requiredResources[0].currentAmount);
+        Collect(ResourceType.ice, ResourceType.ice);
+        truck.EnterTrigger(station.GetComponent<Collider>()!);
+        Seconds(0.2);
+        Assert.Equal(2, truck.collectedResources.Count);
+        Assert.Equal(0, AttributionEvents());
     }
 
     public static TheoryData<int, int[]> PassesByRequirementCount => new()

@@ -38,7 +38,12 @@ public sealed class BuildArea : Behaviour
             }
         }
         if (buildType == BuildType.ice && DataManager.Instance?.playerData?.iceStation == true)
+        {
+            // Built in an earlier run: its counts start met as well, so the truck hands it nothing and
+            // the station is not completed (and reported) a second time.
+            foreach (var requirement in requiredResources) requirement.currentAmount = requirement.requiredAmount;
             ShowBuilt();
+        }
     }
 
     /// <summary>Counts one delivered piece against the first open requirement of its material.</summary>

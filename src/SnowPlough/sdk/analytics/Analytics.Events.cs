@@ -41,13 +41,16 @@ public static partial class Analytics
 
     public static void LogLevelCompleted()
     {
+        if (!CoreExists) return;
         LogIndexFreeLevelEvent("level_completed");
         LogAdjustEvent("lvl_completed");
         CallReviewPopUp();
     }
 
+    /// <summary>Like every level event, nothing without the SDK core (a scene started without the boot).</summary>
     private static void LogIndexFreeLevelEvent(string name)
     {
+        if (!CoreExists) return;
         if (isRemoteDataReady) LogFirebaseEvent(name);
         EventTracker.LogEvent(name, "");
     }
