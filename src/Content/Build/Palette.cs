@@ -8,7 +8,7 @@ public static class Palette
     private static readonly Dictionary<string, Material> made = new();
 
     /// <summary>The map ground; the level manager cycles its colour from level to level.</summary>
-    public static Material Ground => Lit("Ground", new Color32(236, 242, 248, 255));
+    public static Material Ground => Lit("Ground", new Color32(118, 138, 164, 255));
 
     public static Material Snow => Lit("Snow", new Color32(250, 252, 255, 255));
     public static Material Ice => Lit("Ice", new Color32(150, 220, 240, 255));

@@ -62,8 +62,8 @@ public static class LevelBuilder
     /// <summary>
     /// The field root (driver, level clipper, clip point, progress trigger) and one destructible field
     /// per file entry. The driver turns the root by (90, 0, 0) at level start, taking a field's local
-    /// (x, y, z) to world (x, −z, y): a field is placed at local (x, z, −y) of its world corner, and its
-    /// clip-plane offset is the corner's world z minus its world y.
+    /// (x, y, z) to world (x, −z, y): a field whose top corner is at world (x, y, z) is placed at local
+    /// (x, z, −y), and its clip-plane offset is that corner's world z minus its world y.
     /// </summary>
     private static void Fields(LevelFile level, Transform root)
     {
@@ -82,11 +82,14 @@ public static class LevelBuilder
             trunk.resolutionX = f.columns;
             trunk.resolutionY = f.rows;
             trunk.depth = f.depth;
-            trunk.zOffset = f.position.Z - f.position.Y;
+            // The top face lies in the field's own plane and the walls hang down by the depth, so the
+            // field sits one depth above the ground it stands on.
+            float top = f.position.Y + f.depth;
+            trunk.zOffset = f.position.Z - top;
             Vector2 extent = f.Extent;
             field.transform.GetChild(0).localPosition = new Vector3(extent.X / 2f, extent.Y / 2f, 0f);
             field.transform.SetParent(fieldRoot.transform, false);
-            field.transform.localPosition = new Vector3(f.position.X, f.position.Z, -f.position.Y);
+            field.transform.localPosition = new Vector3(f.position.X, f.position.Z, -top);
             i++;
         }
     }

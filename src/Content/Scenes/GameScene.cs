@@ -22,13 +22,17 @@ public static class GameScene
     /// <summary>Where the truck starts: open ground, room along +x, the first field ahead along +z.</summary>
     public static readonly Vector3 TruckStart = new(0f, 0f, -12f);
 
+    /// <summary>The driving rig: behind and above the truck, far enough that a portrait screen shows about 16 units across.</summary>
+    public static readonly Vector3 DriveOffset = new(0f, 20f, -15f);
+    public static readonly Vector3 DriveLook = new(0f, 0f, 4f);
+
     public static readonly Vector3 FinishPosition = new(12f, 0f, 30f);
 
     public static readonly Color32[] GroundColours =
     [
-        new(236, 242, 248, 255),
-        new(222, 234, 250, 255),
-        new(242, 236, 246, 255),
+        new(118, 138, 164, 255),
+        new(128, 116, 150, 255),
+        new(104, 142, 140, 255),
     ];
 
     public static readonly string[] TutorialCaptions =
@@ -82,8 +86,8 @@ public static class GameScene
         var camera = go.AddComponent<Camera>();
         camera.fieldOfView = 60f;
         camera.farClipPlane = 400f;
-        go.transform.position = TruckStart + new Vector3(0f, 14f, -9f);
-        go.transform.LookAt(TruckStart + new Vector3(0f, 0f, 3f));
+        go.transform.position = TruckStart + DriveOffset;
+        go.transform.LookAt(TruckStart + DriveLook);
         return camera;
     }
 
@@ -103,8 +107,8 @@ public static class GameScene
         cameras.mainCamera = camera;
         var drive = new GameObject("DriveCamera").AddComponent<CameraRig>();
         drive.target = truck.transform;
-        drive.offset = new Vector3(0f, 14f, -9f);
-        drive.lookOffset = new Vector3(0f, 0f, 3f);
+        drive.offset = DriveOffset;
+        drive.lookOffset = DriveLook;
         var upgrade = new GameObject("UpgradeCamera").AddComponent<CameraRig>();
         upgrade.target = truck.transform;
         upgrade.offset = new Vector3(5f, 5f, 5f);

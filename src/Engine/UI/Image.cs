@@ -59,6 +59,11 @@ public class Image : Graphic
         if (preserveAspect && sprite is not null && sprite.rect.height > 0 && r.height > 0)
             r = FitAspect(r, sprite.rect.width / sprite.rect.height);
         Rect uv = SpriteUv(sprite);
+        if (type == Type.Sliced && sprite is not null && sprite.border != Vector4.Zero)
+        {
+            BuildSliced(into, drawColor, clip, r, sprite);
+            return;
+        }
         var local = type == Type.Filled ? FillPolygon(r, fillMethod, fillOrigin, fill, fillClockwise) : Corners(r);
         if (local.Count < 3) return;
         var d = new UiDraw { kind = UiDrawKind.Image, texture = sprite?.texture, color = drawColor, clip = clip };
@@ -73,6 +78,40 @@ public class Image : Graphic
             d.points[i] = new Vector2(w.X, w.Y);
         }
         into.Add(d);
+    }
+
+    /// <summary>
+    /// Nine pieces: corners keep their size (the sprite's border in pixels, at 100 pixels per canvas
+    /// unit per sprite unit), edges stretch along, the centre both ways; borders shrink to fit a small rectangle.
+    /// </summary>
+    private void BuildSliced(List<UiDraw> into, Color drawColor, UiClip clip, Rect r, Sprite s)
+    {
+        float k = 100f / Math.Max(1e-3f, s.pixelsPerUnit);
+        Vector4 b = s.border * k; // left, bottom, right, top
+        float fx = b.X + b.Z > r.width ? r.width / (b.X + b.Z) : 1f;
+        float fy = b.Y + b.W > r.height ? r.height / (b.Y + b.W) : 1f;
+        float[] xs = [r.xMin, r.xMin + b.X * fx, r.xMax - b.Z * fx, r.xMax];
+        float[] ys = [r.yMin, r.yMin + b.Y * fy, r.yMax - b.W * fy, r.yMax];
+        float tw = s.texture.width, th = s.texture.height;
+        float[] us = [s.rect.xMin / tw, (s.rect.xMin + s.border.X) / tw, (s.rect.xMax - s.border.Z) / tw, s.rect.xMax / tw];
+        float[] vs = [s.rect.yMin / th, (s.rect.yMin + s.border.Y) / th, (s.rect.yMax - s.border.W) / th, s.rect.yMax / th];
+        bool first = true;
+        for (int j = 0; j < 3; j++)
+        for (int i = 0; i < 3; i++)
+        {
+            if (xs[i + 1] - xs[i] <= 0 || ys[j + 1] - ys[j] <= 0) continue;
+            var d = new UiDraw { kind = first ? UiDrawKind.Image : UiDrawKind.ImagePart, texture = s.texture, color = drawColor, clip = clip };
+            Vector2[] local = [new(xs[i], ys[j]), new(xs[i], ys[j + 1]), new(xs[i + 1], ys[j + 1]), new(xs[i + 1], ys[j])];
+            d.uvs = [new(us[i], vs[j]), new(us[i], vs[j + 1]), new(us[i + 1], vs[j + 1]), new(us[i + 1], vs[j])];
+            d.points = new Vector2[4];
+            for (int c = 0; c < 4; c++)
+            {
+                Vector3 w = transform.TransformPoint(new Vector3(local[c], 0));
+                d.points[c] = new Vector2(w.X, w.Y);
+            }
+            into.Add(d);
+            first = false;
+        }
     }
 
     internal static Rect SpriteUv(Sprite? s)

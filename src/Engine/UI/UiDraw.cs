@@ -2,7 +2,8 @@ using System.Numerics;
 
 namespace Engine;
 
-internal enum UiDrawKind { Image, RawImage, Text, Shadow }
+/// <summary>What a draw is; <see cref="ImagePart"/> continues the image before it (nine-slice pieces).</summary>
+internal enum UiDrawKind { Image, ImagePart, RawImage, Text, Shadow }
 
 /// <summary>An axis-aligned clip rectangle in logical screen pixels (from masks above a graphic).</summary>
 internal readonly record struct UiClip(bool Active, Rect Rect)

@@ -27,6 +27,9 @@ internal sealed class VideoPlayback : IDisposable
     }
 
     public string Url { get; }
+
+    /// <summary>Play was asked for while the clip was still being probed.</summary>
+    public bool PlayRequested => playRequested;
     public VideoState State { get; private set; } = VideoState.Idle;
     public double Length { get; private set; }
     public float FrameRate { get; private set; }
@@ -44,6 +47,10 @@ internal sealed class VideoPlayback : IDisposable
         probing = PendingWork.Begin();
         probe = Task.Run(() => VideoProbe.RunAsync(Url));
     }
+
+    private bool announcePrepared;
+
+    public void AnnouncePreparedAgain() => announcePrepared = true;
 
     public void RequestPlay()
     {
@@ -96,6 +103,11 @@ internal sealed class VideoPlayback : IDisposable
     public void Update(float realDelta)
     {
         if (State == VideoState.Preparing) PollProbe();
+        if (announcePrepared)
+        {
+            announcePrepared = false;
+            owner.RaisePrepared();
+        }
         if (State != VideoState.Playing) return;
         clock += realDelta * Math.Max(0f, owner.playbackSpeed);
         ShowDueFrame();

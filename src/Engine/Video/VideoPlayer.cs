@@ -44,7 +44,8 @@ public sealed class VideoPlayer : Behaviour
 
     public bool isPrepared => playback?.State is VideoState.Prepared or VideoState.Playing or VideoState.Paused;
 
-    public bool isPlaying => playback?.State == VideoState.Playing;
+    /// <summary>Playing, or asked to play and still preparing (so a Stop then still counts).</summary>
+    public bool isPlaying => playback is { } p && (p.State == VideoState.Playing || (p.State == VideoState.Preparing && p.PlayRequested));
 
     public bool isPaused => playback?.State == VideoState.Paused;
 
@@ -89,7 +90,12 @@ public sealed class VideoPlayer : Behaviour
     /// <summary>Probes the file; raises <see cref="prepareCompleted"/> or <see cref="errorReceived"/> later.</summary>
     public void Prepare()
     {
-        if (playback is not null && playback.Url == url && playback.State != VideoState.Failed) return;
+        if (playback is not null && playback.Url == url && playback.State != VideoState.Failed)
+        {
+            // Already probed: whoever waits for the event still gets it (next frame, like a first prepare).
+            if (isPrepared) playback.AnnouncePreparedAgain();
+            return;
+        }
         playback?.Dispose();
         playback = new VideoPlayback(this, url);
         VideoModule.Ensure().Track(this);

@@ -50,6 +50,10 @@ public class VideoPlayerTests : EngineTest
         Assert.Equal(2, events.Count);
         Assert.InRange(Time.realtimeSinceStartupAsDouble - start, 1.95, 2.1);
         Assert.False(p.isPlaying);
+
+        p.Prepare(); // prepared already: the event comes again for whoever waits on it
+        Frames(1);
+        Assert.Equal("prepared 2.0", events[^1]);
     }
 
     [SkippableFact]

@@ -19,8 +19,11 @@ public class UpgradePanel : Behaviour
     public List<int> upgradeRubberPrice = new();
     public List<int> upgradeRubberLenghtPrice = new();
 
+    /// <summary>Until the upgrades exist: only the HUD's load read-out for the truck's capacity.</summary>
     public void LoadUpgrades()
     {
+        var truck = SnowPlough.Game.Truck.Player.current;
+        if (truck != null) SnowPlough.Game.Frame.MenuManager.Instance?.inGamePanel?.ShowWeight(truck.collectedResources.Count, truck.maxResource);
     }
 
     public void OpenUpgradePanel()
