@@ -25,7 +25,7 @@ public class MeshReplaceStepBenchmarks
     [GlobalSetup(Target = nameof(OneBody))]
     public void SetupOneBody() => Build(regionSize: 1000f);
 
-    [GlobalSetup(Targets = [nameof(Regions), nameof(StepWithoutReplacing)])]
+    [GlobalSetup(Targets = [nameof(Regions), nameof(RegionsNewColliderEachFrame), nameof(StepWithoutReplacing)])]
     public void SetupRegions() => Build(regionSize: 0f);
 
     [Benchmark(Baseline = true)]
@@ -33,6 +33,19 @@ public class MeshReplaceStepBenchmarks
 
     [Benchmark]
     public int Regions() => ReplaceAndStep();
+
+    /// <summary>The plough's way: a whole frame in which the old collider is destroyed and a new one added.</summary>
+    [Benchmark]
+    public int RegionsNewColliderEachFrame()
+    {
+        flip = !flip;
+        var fresh = field.gameObject.AddComponent<MeshCollider>();
+        fresh.sharedMesh = flip ? carved : whole;
+        EngineObject.Destroy(field);
+        field = fresh;
+        runtime.RunFrame(Step);
+        return 0;
+    }
 
     [Benchmark]
     public int StepWithoutReplacing()
@@ -44,6 +57,7 @@ public class MeshReplaceStepBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
+        runtime.RunFrame(Step);
         var regions = physics.RegionsOf(field)!;
         Console.WriteLine($"// {regions.RegionCount} region(s); last replacement rebuilt {regions.LastRebuilt}; " +
                           $"{physics.Bodies.Count(b => b.Body is { IsActive: true })} of {physics.Bodies.Count} bodies awake");

@@ -36,14 +36,15 @@ public static class DebuggerTemplate
         var root = SdkUi.Fill("TarnDebugger", null);
         var debugger = root.gameObject.AddComponent<Debugger>();
 
-        var fps = SdkUi.At("DebuggerFps", root, new Vector2(0f, 1f), new Vector2(220f, 70f), new Vector2(130f, -60f));
-        var fpsText = SdkUi.Label(fps, "", 48, Color.yellow, TextAnchor.MiddleLeft, FontStyle.Bold);
-        fpsText.gameObject.AddComponent<Shadow>().effectDistance = new Vector2(2f, -2f);
-        fps.gameObject.SetActive(false);
-
         debugger.openButton = OpenButton(root);
         var panel = Panel(root, debugger);
         var list = PageList(panel, debugger);
+
+        // Low on the left, below the open button's resting band, and drawn over the panel.
+        var fps = SdkUi.At("DebuggerFps", root, Vector2.Zero, new Vector2(220f, 70f), new Vector2(130f, 150f));
+        var fpsText = SdkUi.Label(fps, "", 48, Color.yellow, TextAnchor.MiddleLeft, FontStyle.Bold);
+        fpsText.gameObject.AddComponent<Shadow>().effectDistance = new Vector2(2f, -2f);
+        fps.gameObject.SetActive(false);
 
         General(list);
         Adjust(list, panel);
@@ -227,15 +228,28 @@ public static class DebuggerTemplate
         var row = SdkUi.Rect(key.Replace(" ", "") + "Row", rows, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, RowHeight), Vector2.Zero);
         row.pivot = new Vector2(0.5f, 1f);
         SdkUi.Label(SdkUi.Rect("Key", row, Vector2.Zero, new Vector2(0.34f, 1f), Vector2.Zero, Vector2.Zero), key, 34, KeyColor, TextAnchor.MiddleLeft);
-        return SdkUi.Label(SdkUi.Rect("Value", row, new Vector2(0.34f, 0f), Vector2.One, Vector2.Zero, Vector2.Zero), "", 34, Color.white, TextAnchor.MiddleLeft);
+        return Fitting(SdkUi.Label(SdkUi.Rect("Value", row, new Vector2(0.34f, 0f), Vector2.One, Vector2.Zero, Vector2.Zero), "", 34, Color.white, TextAnchor.MiddleLeft), 34);
     }
 
-    /// <summary>A row that is a button.</summary>
+    /// <summary>Long values (identifiers, lists of numbers) shrink to stay inside their row.</summary>
+    private static Text Fitting(Text label, int size)
+    {
+        label.resizeTextForBestFit = true;
+        label.horizontalOverflow = HorizontalWrapMode.Overflow;
+        label.resizeTextMaxSize = size;
+        label.resizeTextMinSize = 18;
+        return label;
+    }
+
+    /// <summary>A row holding a button, a little inset so that two buttons in a row stand apart.</summary>
     private static Button RowButton(RectTransform rows, string name, string caption)
     {
-        var row = SdkUi.Rect(name, rows, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, RowHeight - 10f), Vector2.Zero);
+        var row = SdkUi.Rect(name + "Row", rows, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, RowHeight), Vector2.Zero);
         row.pivot = new Vector2(0.5f, 1f);
-        return SdkUi.Button(row, RowButtonColor, caption, 36, Color.white);
+        var button = SdkUi.Fill(name, row);
+        button.offsetMin = new Vector2(0f, 6f);
+        button.offsetMax = new Vector2(0f, -6f);
+        return SdkUi.Button(button, RowButtonColor, caption, 36, Color.white);
     }
 
     /// <summary>
@@ -265,10 +279,10 @@ public static class DebuggerTemplate
         sampleRect.pivot = new Vector2(0.5f, 1f);
         SdkUi.Image(sampleRect, PageColor, raycastTarget: false);
         var sample = sampleRect.gameObject.AddComponent<SDSample>();
-        sample.title = SdkUi.Label(SdkUi.Rect("Title", sampleRect, Vector2.Zero, new Vector2(0.5f, 1f), new Vector2(-30f, 0f), new Vector2(15f, 0f)),
-            "", 32, KeyColor, TextAnchor.MiddleLeft);
-        sample.value = SdkUi.Label(SdkUi.Rect("Value", sampleRect, new Vector2(0.5f, 0f), Vector2.One, new Vector2(-30f, 0f), new Vector2(0f, 0f)),
-            "", 32, Color.white, TextAnchor.MiddleLeft);
+        sample.title = Fitting(SdkUi.Label(SdkUi.Rect("Title", sampleRect, Vector2.Zero, new Vector2(0.55f, 1f), new Vector2(-30f, 0f), new Vector2(15f, 0f)),
+            "", 30, KeyColor, TextAnchor.MiddleLeft), 30);
+        sample.value = Fitting(SdkUi.Label(SdkUi.Rect("Value", sampleRect, new Vector2(0.55f, 0f), Vector2.One, new Vector2(-30f, 0f), new Vector2(0f, 0f)),
+            "", 30, Color.white, TextAnchor.MiddleLeft), 30);
         sampleRect.gameObject.SetActive(false);
 
         sub.gameObject.SetActive(false);

@@ -348,6 +348,12 @@ public sealed class Runtime
         {
             Mark(c);
         }
+        else
+        {
+            // An asset (mesh, material, texture): gone from the call on; its backend frees the GPU side.
+            target.destroyRequested = true;
+            return;
+        }
         destroyQueue.Add(target);
 
         static void MarkTree(Transform t)

@@ -135,7 +135,8 @@ internal sealed class MeshRegionSet
         float largest = MathF.Max(extent.X, MathF.Max(extent.Y, extent.Z));
         int across = Math.Clamp((int)MathF.Ceiling(MathF.Sqrt(triangles / (float)TrianglesPerRegion)), 1, MaxRegionsAcross);
         cell = regionSize > 0f ? regionSize : MathF.Max(largest * 1.0001f / across, MinimumCell);
-        origin = min;
+        // Half a cell of room below: a later mesh dented a little below the first stays in its regions.
+        origin = min - new Vector3(cell * 0.5f);
     }
 
     private void Sort(Vector3[] vertices, int[] indices, Vector3 scale)

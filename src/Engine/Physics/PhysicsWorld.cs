@@ -271,23 +271,33 @@ public sealed partial class PhysicsWorld : IEngineModule
 
     private void SyncColliders()
     {
-        for (int i = colliders.Count - 1; i >= 0; i--)
+        // Removals first, so that a mesh collider destroyed and replaced within one step hands its
+        // regions to the replacement whatever their order in the list.
+        bool anyGone = false;
+        foreach (var e in colliders)
         {
-            var e = colliders[i];
             Collider c = e.Component;
             if (c.destroyRequested)
             {
                 if (e.Live) Release(e, keepRegions: true);
                 c.entry = null;
-                colliders[i] = colliders[^1];
-                colliders.RemoveAt(colliders.Count - 1);
+                anyGone = true;
                 continue;
             }
+            if (e.Dirty && e.Live && !(c.enabled && c.gameObject.activeInHierarchy))
+            {
+                e.Dirty = false;
+                Release(e, keepRegions: true);
+            }
+        }
+        if (anyGone) colliders.RemoveAll(static e => e.Component.destroyRequested);
+        foreach (var e in colliders)
+        {
+            Collider c = e.Component;
             if (e.Dirty)
             {
                 e.Dirty = false;
-                bool wanted = c.enabled && c.gameObject.activeInHierarchy;
-                if (!wanted)
+                if (!(c.enabled && c.gameObject.activeInHierarchy))
                 {
                     if (e.Live) Release(e, keepRegions: true);
                     continue;

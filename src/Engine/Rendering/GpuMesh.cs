@@ -23,6 +23,9 @@ internal sealed unsafe class GpuMesh : IDisposable
     /// <summary>Count of chunks drawn for the mesh (for tests of the split).</summary>
     public int ChunkCount => chunks.Count;
 
+    /// <summary>How many times GPU buffers were made for this mesh (growth, not every update).</summary>
+    public int Allocations { get; private set; }
+
     public void Sync(Mesh mesh)
     {
         if (syncedVersion == mesh.version) return;
@@ -133,7 +136,7 @@ internal sealed unsafe class GpuMesh : IDisposable
         return a;
     }
 
-    private static void Upload(Chunk c, Part p)
+    private void Upload(Chunk c, Part p)
     {
         if (c.vao == 0 || p.VertexCount > c.vertCap || p.IndexCount > c.idxCap)
         {
@@ -153,8 +156,9 @@ internal sealed unsafe class GpuMesh : IDisposable
         c.indexCount = p.IndexCount;
     }
 
-    private static void Create(Chunk c, int vcap, int icap)
+    private void Create(Chunk c, int vcap, int icap)
     {
+        Allocations++;
         c.vao = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(c.vao);
         c.pos = Attribute(0, 3, vcap);

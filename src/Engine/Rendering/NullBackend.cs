@@ -39,6 +39,16 @@ public sealed class NullBackend : GraphicsBackend
         Array.Fill(targets[target], (Color32)color);
     }
 
+    internal override void Collect()
+    {
+        if (targets.Count == 0) return;
+        foreach (var t in targets.Keys.Where(t => !t.IsAlive).ToArray())
+        {
+            targets.Remove(t);
+            t.created = false;
+        }
+    }
+
     internal override void DrawMeshNow(RenderTexture? target, Mesh mesh, Material material, int pass, Matrix4x4 model) { }
 
     internal override Color32[] ReadTarget(RenderTexture target) =>

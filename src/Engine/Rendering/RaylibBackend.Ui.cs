@@ -107,18 +107,23 @@ public sealed unsafe partial class RaylibBackend
         Raylib.BeginScissorMode(x, y, Math.Max(0, (int)MathF.Ceiling(br.X) - x), Math.Max(0, (int)MathF.Ceiling(br.Y) - y));
     }
 
-    /// <summary>A convex polygon (a fan from point 0) through raylib's batch.</summary>
+    /// <summary>
+    /// A convex polygon (a fan from point 0) through raylib's batch, as quads whose last corner repeats:
+    /// raylib's batch forgets the texture when a draw switches to another mode, so textured draws stay
+    /// quads, and the texture is set after the mode.
+    /// </summary>
     private void DrawPolygon(Vector2[] points, Vector2[] uvs, Texture? texture, Color color)
     {
         if (points.Length < 3) return;
         Color32 c = color;
+        Rlgl.Begin(DrawMode.Quads);
         Rlgl.SetTexture(TextureId(texture));
-        Rlgl.Begin(DrawMode.Triangles);
         Rlgl.Color4ub(c.r, c.g, c.b, c.a);
         for (int i = 1; i + 1 < points.Length; i++)
         {
             Vertex(points[0], uvs[0]);
             Vertex(points[i], uvs[i]);
+            Vertex(points[i + 1], uvs[i + 1]);
             Vertex(points[i + 1], uvs[i + 1]);
         }
         Rlgl.End();

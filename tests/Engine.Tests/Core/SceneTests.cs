@@ -25,6 +25,27 @@ public class SceneTests : EngineTest
     }
 
     [Fact]
+    public void ATemplateBuiltWhileASceneIsBuilt_StaysATemplate_OutsideTheScene()
+    {
+        GameObject? template = null;
+        SceneManager.Register(7, "WithTemplate", () =>
+        {
+            new GameObject("scene object");
+            template = Template.Build(() => new GameObject("template"));
+        });
+
+        Runtime.LoadSceneNow(7);
+
+        Assert.NotNull(GameObject.Find("scene object"));
+        Assert.Null(GameObject.Find("template"));
+        Assert.DoesNotContain(SceneManager.GetActiveScene().GetRootGameObjects(), g => g.name == "template");
+        EngineObject.Instantiate(template!);
+        Assert.NotNull(GameObject.Find("template(Clone)"));
+        Assert.True(SceneManager.HasScene(7));
+        Assert.False(SceneManager.HasScene(8));
+    }
+
+    [Fact]
     public void LoadScene_ReplacesTheSceneAtTheEndOfTheFrame_KeepingSurvivors()
     {
         Keeper.awakes = 0;

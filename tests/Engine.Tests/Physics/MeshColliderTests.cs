@@ -35,16 +35,17 @@ public class MeshColliderTests : PhysicsTest
     }
 
     [Theory]
-    [InlineData(false, 1)]
-    [InlineData(true, 10)]
-    public void KinematicBladeInAWall_EntersOnce_OrAgainAfterEveryReplacement(bool replace, int expectedHits)
+    [InlineData(false, 1.0 / 60.0, 12, 1)]
+    [InlineData(true, 1.0 / 60.0, 12, 10)]
+    [InlineData(true, 0.05, 4, 10)] // two or three steps a frame: replaced between steps of one frame
+    public void KinematicBladeInAWall_EntersOnce_OrAgainAfterEveryReplacement(bool replace, double frame, int frames, int expectedHits)
     {
         var wall = Wall();
         var blade = Box("Blade", new Vector3(0f, 0.5f, 2f), new Vector3(0.5f, 0.3f, 1f), body: true, kinematic: true);
         var behaviour = blade.gameObject.AddComponent<Blade>();
         behaviour.Replace = replace;
 
-        Frames(12); // ten fixed steps
+        for (int f = 0; f < frames; f++) Runtime.RunFrame(frame); // ten fixed steps
 
         Assert.Equal(expectedHits, behaviour.Hits);
         Assert.Single(wall.GetComponents<MeshCollider>());

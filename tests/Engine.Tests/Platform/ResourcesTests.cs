@@ -103,4 +103,21 @@ public sealed class ResourcesTests : TempDataFolder
         Assert.Same(kept, Resources.Load<ConfigRecord>("Tarn/ConfigData"));
         GC.KeepAlive(kept);
     }
+
+    [Fact]
+    public void A_builder_registered_for_a_while_gives_the_real_one_back_afterwards()
+    {
+        var real = new ConfigRecord();
+        Resources.RegisterBuilder("Tests/Record", () => real);
+        Assert.Same(real, Resources.Load<ConfigRecord>("Tests/Record"));
+
+        var standIn = new ConfigRecord();
+        using (Resources.RegisterBuilderFor("Tests/Record", () => standIn))
+            Assert.Same(standIn, Resources.Load<ConfigRecord>("Tests/Record"));
+        Assert.Same(real, Resources.Load<ConfigRecord>("Tests/Record"));
+
+        using (Resources.RegisterBuilderFor("Tests/Fresh", () => standIn))
+            Assert.True(Resources.HasBuilder("Tests/Fresh"));
+        Assert.False(Resources.HasBuilder("Tests/Fresh"));
+    }
 }

@@ -40,7 +40,7 @@ public sealed class BootTests : SdkTest
         Settings.Set(ServiceSettings.ConsentDialogState, "Applies");
         Settings.Set(TarnSettings.MediationWaitSeconds, "3");
         var template = Template.Build(() => new GameObject("Card").AddComponent<GDPRPanel>().gameObject);
-        Resources.RegisterBuilder(TarnCore.GDPR_CARD_PATH, () => template);
+        UseAsset(TarnCore.GDPR_CARD_PATH, () => template);
         var core = Boot();
 
         RunUntil(() => core.ScreenRoot!.GetComponentInChildren<GDPRPanel>() != null, 2, "consent card");
@@ -137,7 +137,7 @@ public sealed class BootTests : SdkTest
         Settings.Set(TarnSettings.Testers, tester ? $"6B29FC40-CA47-1067-B31D-00DD010662DA,{adId}" : adId.ToUpperInvariant());
         Settings.Set(ServiceSettings.AdIdDelaySeconds, "2");
         var overlay = Template.Build(() => new GameObject("Debugger"));
-        Resources.RegisterBuilder(TarnCore.DEBUGGER_PATH, () => overlay);
+        UseAsset(TarnCore.DEBUGGER_PATH, () => overlay);
         var core = Boot();
 
         RunUntil(() => GameSceneLoaded, 1, "game scene");

@@ -25,7 +25,7 @@ public sealed class ConsentTests : SdkTest
         Settings.Set(ServiceSettings.ConsentDialogState, state);
         if (storedBefore) PlayerPrefs.SetInt(Advertisements.GDPR_CONSENT, 1);
         var card = Template.Build(() => new GameObject("TestCard"));
-        Resources.RegisterBuilder(TarnCore.GDPR_CARD_PATH, () => card);
+        UseAsset(TarnCore.GDPR_CARD_PATH, () => card);
         var core = BuildSdkRoot();
         Advertisements.SetIDs("key", "inter-unit", "rw-unit", "banner-unit");
 

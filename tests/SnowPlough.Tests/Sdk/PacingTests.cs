@@ -34,7 +34,7 @@ public sealed class PacingTests : SdkTest
         Advertisements.lastAdShowTime = last;
         Assert.True(Advertisements.CheckCanShowAd(last.AddSeconds(25)));
 
-        Resources.RegisterBuilder(SnowPlough.Sdk.Analytics.Analytics.REMOTE_PATH,
+        UseAsset(SnowPlough.Sdk.Analytics.Analytics.REMOTE_PATH,
             () => new RemoteData { remoteElements = [new RemoteElement("ads_interval", "30")] });
         Assert.False(Advertisements.CheckCanShowAd(last.AddSeconds(25)));
         Assert.True(Advertisements.CheckCanShowAd(last.AddSeconds(30)));

@@ -35,8 +35,8 @@ public abstract class SdkTest : IDisposable
             adjustEvents = [new TarnAdjustEvent { Key = "rw_impression", Value = "t8w1dz" }],
         };
         Config.ApplyDeploymentSettings();
-        Resources.RegisterBuilder(ConfigData.Path, () => Config);
-        Resources.RegisterBuilder(SnowPlough.Sdk.Analytics.Analytics.REMOTE_PATH, () => new RemoteData());
+        UseAsset(ConfigData.Path, () => Config);
+        UseAsset(SnowPlough.Sdk.Analytics.Analytics.REMOTE_PATH, () => new RemoteData());
 
         Settings.Set(EngineSettings.Reachability, "offline");
         Settings.Set(ServiceSettings.LatencySeconds, "0");
@@ -51,8 +51,14 @@ public abstract class SdkTest : IDisposable
 
     protected ConfigData Config { get; }
 
+    private readonly List<IDisposable> standIns = new();
+
+    /// <summary>Stands in for the asset or template at <paramref name="path"/> for this test only; the real one comes back after.</summary>
+    protected void UseAsset(string path, Func<object> build) => standIns.Add(Resources.RegisterBuilderFor(path, build));
+
     public virtual void Dispose()
     {
+        for (int i = standIns.Count - 1; i >= 0; i--) standIns[i].Dispose();
         Runtime.Shutdown();
         TarnCore.ResetProcessState();
         PlayerPrefs.Reload();

@@ -45,6 +45,40 @@ public static class Resources
         built.Remove(path);
     }
 
+    /// <summary>
+    /// Registers a builder until the returned handle is disposed, then puts back the builder (and the
+    /// template it built) that was there before: tests stand in for one template without losing the real one.
+    /// </summary>
+    public static IDisposable RegisterBuilderFor(string path, Func<object> build)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(path);
+        builders.TryGetValue(path, out var previous);
+        built.TryGetValue(path, out var previousTemplate);
+        RegisterBuilder(path, build);
+        return new BuilderRestore(() =>
+        {
+            built.Remove(path);
+            if (previous == null)
+            {
+                builders.Remove(path);
+                return;
+            }
+            builders[path] = previous;
+            if (previousTemplate != null) built[path] = previousTemplate;
+        });
+    }
+
+    private sealed class BuilderRestore(Action restore) : IDisposable
+    {
+        private Action? pending = restore;
+
+        public void Dispose()
+        {
+            pending?.Invoke();
+            pending = null;
+        }
+    }
+
     /// <summary>Whether a template builder is registered under <paramref name="path"/> (optional content asks first).</summary>
     public static bool HasBuilder(string path) => builders.ContainsKey(path);
 
