@@ -149,13 +149,18 @@ public sealed unsafe partial class RaylibBackend : GraphicsBackend, IInputSource
 
     // ---- input ----
 
+    private Vector2 lastMouse = new(float.NaN, float.NaN);
+
     void IInputSource.Poll(InputState state)
     {
         if (disposed) return;
         Vector2 window = Raylib.GetMousePosition();
         Vector2 logical = Screen.FromWindow(window);
+        // The mouse reports a position only when it moved or pressed, so a scripted pointer
+        // (--autoplay) is not pulled back to where the mouse rests.
         if (Raylib.IsMouseButtonPressed(MouseButton.Left)) state.Press(logical);
-        else state.Move(logical);
+        else if (window != lastMouse) state.Move(logical);
+        lastMouse = window;
         if (Raylib.IsMouseButtonReleased(MouseButton.Left)) state.Release();
         PollKeys(state);
     }
