@@ -17,6 +17,7 @@ public static class ZoneFitting
     private const int SellPointHeadroom = 10;
 
     private static readonly Color SignBack = new(0.08f, 0.12f, 0.2f, 0.8f);
+    private static readonly Color SignText = new Color32(20, 90, 40, 255);
 
     public static void SellPoint(GameObject zone, ZoneSpec spec)
     {
@@ -25,8 +26,10 @@ public static class ZoneFitting
         var accepts = spec.accepts.Count > 0 ? spec.accepts : [PieceKind.snow, PieceKind.ice];
         foreach (var kind in accepts.Distinct())
             area.requiredResources.Add(new RequiredResource { resource = PieceOf(kind), requiredAmount = SellPointHeadroom });
+        // The sign stands on the zone's far edge, so the truck parked in the zone does not cover it.
         string what = string.Join(" + ", accepts.Distinct().Select(k => k.ToString().ToUpperInvariant()));
-        Shapes.Caption("Sign", zone.transform, new Vector3(0f, 2.6f, 0f), "SELL " + what, 0.12f);
+        var sign = Shapes.Caption("Sign", zone.transform, new Vector3(0f, 2.2f, spec.size.Y / 2f + 0.3f), "SELL " + what, 0.14f);
+        sign.color = SignText;
     }
 
     public static void BuildSite(GameObject site, BuildSiteSpec spec)

@@ -149,18 +149,15 @@ public sealed unsafe partial class RaylibBackend : GraphicsBackend, IInputSource
 
     // ---- input ----
 
-    private Vector2 lastMouse = new(float.NaN, float.NaN);
-
     void IInputSource.Poll(InputState state)
     {
         if (disposed) return;
         Vector2 window = Raylib.GetMousePosition();
         Vector2 logical = Screen.FromWindow(window);
-        // The mouse reports a position only when it moved or pressed, so a scripted pointer
-        // (--autoplay) is not pulled back to where the mouse rests.
         if (Raylib.IsMouseButtonPressed(MouseButton.Left)) state.Press(logical);
-        else if (window != lastMouse) state.Move(logical);
-        lastMouse = window;
+        // Only a mouse that moved moves the pointer, so an autoplay script's drag is not pulled back
+        // to a resting mouse every frame.
+        else if (Raylib.GetMouseDelta() != Vector2.Zero) state.Move(logical);
         if (Raylib.IsMouseButtonReleased(MouseButton.Left)) state.Release();
         PollKeys(state);
     }
