@@ -7,22 +7,22 @@ public sealed class LevelFile
 {
     public string source = "";
     public string name = "";
-    public GroundSpec ground = new();
-    public List<FieldSpec> fields = new();
-    public List<ZoneSpec> sellPoints = new();
-    public List<BuildSiteSpec> buildSites = new();
-    public UpgradeAreaSpec upgradeArea = new();
-    public EnvironmentSpec environment = new();
-    public List<CustomerSpec> customers = new();
+    public GroundEntry ground = new();
+    public List<FieldEntry> fields = new();
+    public List<ZoneEntry> sellPoints = new();
+    public List<BuildSiteEntry> buildSites = new();
+    public UpgradeAreaEntry upgradeArea = new();
+    public EnvironmentEntry environment = new();
+    public List<CustomerEntry> customers = new();
     public List<Vector3> parkSpots = new();
     public List<Vector3> waitingSpots = new();
     public Vector3? garage;
     public List<Vector3> trees = new();
-    public List<IceMountainSpec> iceMountains = new();
-    public List<ZoneSpec> tutorialZones = new();
+    public List<IceMountainEntry> iceMountains = new();
+    public List<ZoneEntry> tutorialZones = new();
 }
 
-public sealed class GroundSpec
+public sealed class GroundEntry
 {
     /// <summary>Centre of the ground on the x/z plane.</summary>
     public Vector2 center;
@@ -31,7 +31,7 @@ public sealed class GroundSpec
 
 public enum FieldMaterial { snow, ice }
 
-public sealed class FieldSpec
+public sealed class FieldEntry
 {
     public string name = "";
 
@@ -52,7 +52,7 @@ public sealed class FieldSpec
 
 public enum PieceKind { wood, ice, snow }
 
-public class ZoneSpec
+public class ZoneEntry
 {
     public Vector3 position;
     public Vector2 size = new(4f, 4f);
@@ -61,14 +61,14 @@ public class ZoneSpec
 
 public enum SiteKind { none, ice }
 
-public sealed class BuildSiteSpec : ZoneSpec
+public sealed class BuildSiteEntry : ZoneEntry
 {
     public string name = "";
     public SiteKind type;
     public List<(PieceKind Resource, int Amount)> requires = new();
 }
 
-public sealed class UpgradeAreaSpec
+public sealed class UpgradeAreaEntry
 {
     public Vector3 position;
     public Vector2 size = new(4f, 4f);
@@ -77,7 +77,7 @@ public sealed class UpgradeAreaSpec
     public float facing;
 }
 
-public sealed class EnvironmentSpec
+public sealed class EnvironmentEntry
 {
     public Vector3 carStation;
     public Vector3 carPark;
@@ -88,13 +88,13 @@ public sealed class EnvironmentSpec
 
 public enum CustomerKind { car, human }
 
-public sealed class CustomerSpec
+public sealed class CustomerEntry
 {
     public CustomerKind type;
     public Vector3 position;
 }
 
-public sealed class IceMountainSpec
+public sealed class IceMountainEntry
 {
     public Vector3 position;
     public int fragments = 4;

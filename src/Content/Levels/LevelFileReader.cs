@@ -70,21 +70,21 @@ public static class LevelFileReader
         }
     }
 
-    private static GroundSpec Ground(Node n)
+    private static GroundEntry Ground(Node n)
     {
         n.RequireObject();
         n.RejectUnknown("center", "size");
-        return new GroundSpec { center = n.Required("center").Pair(), size = n.Required("size").Size() };
+        return new GroundEntry { center = n.Required("center").Pair(), size = n.Required("size").Size() };
     }
 
-    private static FieldSpec Field(Node n)
+    private static FieldEntry Field(Node n)
     {
         n.RequireObject();
         n.RejectUnknown("name", "position", "resolution", "blockSize", "material", "depth");
         var resolution = n.Required("resolution");
         var counts = resolution.Numbers(2);
         int columns = WholeCount(resolution, counts[0]), rows = WholeCount(resolution, counts[1]);
-        return new FieldSpec
+        return new FieldEntry
         {
             name = n.Optional("name")?.Text() ?? "",
             position = n.Required("position").Point(),
@@ -103,7 +103,7 @@ public static class LevelFileReader
         return (int)value;
     }
 
-    private static T Zone<T>(Node n, T zone) where T : ZoneSpec
+    private static T Zone<T>(Node n, T zone) where T : ZoneEntry
     {
         n.RequireObject();
         zone.position = n.Required("position").Point();
@@ -113,24 +113,24 @@ public static class LevelFileReader
     }
 
     /// <summary>A sell point with no "accepts" list buys snow and ice.</summary>
-    private static ZoneSpec SellPoint(Node n)
+    private static ZoneEntry SellPoint(Node n)
     {
-        var zone = Zone(n, new ZoneSpec());
+        var zone = Zone(n, new ZoneEntry());
         n.RejectUnknown("position", "size", "accepts");
         if (zone.accepts.Count == 0) zone.accepts = [PieceKind.snow, PieceKind.ice];
         return zone;
     }
 
-    private static ZoneSpec TutorialZone(Node n)
+    private static ZoneEntry TutorialZone(Node n)
     {
-        var zone = Zone(n, new ZoneSpec());
+        var zone = Zone(n, new ZoneEntry());
         n.RejectUnknown("position", "size");
         return zone;
     }
 
-    private static BuildSiteSpec BuildSite(Node n)
+    private static BuildSiteEntry BuildSite(Node n)
     {
-        var site = Zone(n, new BuildSiteSpec());
+        var site = Zone(n, new BuildSiteEntry());
         n.RejectUnknown("name", "position", "size", "type", "requires");
         site.name = n.Optional("name")?.Text() ?? "";
         site.type = n.Optional("type")?.Enum<SiteKind>() ?? SiteKind.none;
@@ -148,11 +148,11 @@ public static class LevelFileReader
         return site;
     }
 
-    private static UpgradeAreaSpec UpgradeArea(Node n)
+    private static UpgradeAreaEntry UpgradeArea(Node n)
     {
         n.RequireObject();
         n.RejectUnknown("position", "size", "facing");
-        return new UpgradeAreaSpec
+        return new UpgradeAreaEntry
         {
             position = n.Required("position").Point(),
             size = n.Optional("size")?.Size() ?? new Vector2(4f, 4f),
@@ -160,11 +160,11 @@ public static class LevelFileReader
         };
     }
 
-    private static EnvironmentSpec Environment(Node n)
+    private static EnvironmentEntry Environment(Node n)
     {
         n.RequireObject();
         n.RejectUnknown("carStation", "carPark", "christmasTree", "garage", "decor");
-        return new EnvironmentSpec
+        return new EnvironmentEntry
         {
             carStation = n.Required("carStation").Point(),
             carPark = n.Required("carPark").Point(),
@@ -174,25 +174,25 @@ public static class LevelFileReader
         };
     }
 
-    private static CustomerSpec Customer(Node n)
+    private static CustomerEntry Customer(Node n)
     {
         n.RequireObject();
         n.RejectUnknown("type", "position");
-        return new CustomerSpec { type = n.Required("type").Enum<CustomerKind>(), position = n.Required("position").Point() };
+        return new CustomerEntry { type = n.Required("type").Enum<CustomerKind>(), position = n.Required("position").Point() };
     }
 
-    private static IceMountainSpec IceMountain(Node n)
+    private static IceMountainEntry IceMountain(Node n)
     {
         n.RequireObject();
         n.RejectUnknown("position", "fragments");
-        var spec = new IceMountainSpec { position = n.Required("position").Point() };
+        var entry = new IceMountainEntry { position = n.Required("position").Point() };
         if (n.Optional("fragments") is { } f)
         {
             float count = f.Number();
             if (count != MathF.Floor(count) || count < 2 || count > 12) throw f.Error($"must be a whole number from 2 to 12, not {count}");
-            spec.fragments = (int)count;
+            entry.fragments = (int)count;
         }
-        return spec;
+        return entry;
     }
 
     /// <summary>A JSON value with the path that leads to it, for error messages.</summary>
