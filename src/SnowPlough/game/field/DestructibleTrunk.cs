@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Numerics;
 using Engine;
+using SnowPlough.Game.Frame;
+using SnowPlough.Game.Truck;
 
 namespace SnowPlough.Game.Field;
 
@@ -119,9 +121,9 @@ public sealed class DestructibleTrunk : Behaviour, IDestructible
         TrunkGeometry? g = geometry;
         if (g is null)
             return;
-        Transform? truck = FieldHooks.truck();
+        Player? truck = Player.current;
         Vector3 reference = referencePoint is not null ? referencePoint.position : transform.position;
-        if (truck is not null && TrunkGeometry.IsBeyondReach(truck.position, reference, DestructibleTerrainManager.Instance.clipNavmesh))
+        if (truck != null && TrunkGeometry.IsBeyondReach(truck.transform.position, reference, DestructibleTerrainManager.Instance.clipNavmesh))
             return;
 
         Vector2 origin = ClipOrigin;
@@ -178,6 +180,11 @@ public sealed class DestructibleTrunk : Behaviour, IDestructible
         }
         maxYaxis = selection.maxYaxis;
 
-        FieldHooks.addToMapTarget(vertexNavmeshObstacles.Count - 10);
+        InGamePanelManager? hud = MenuManager.Instance != null ? MenuManager.Instance.inGamePanel : null;
+        if (hud != null)
+        {
+            hud.mapComplateCount += vertexNavmeshObstacles.Count - 10;
+            hud.mapComplateCurrentCount = hud.mapComplateCount;
+        }
     }
 }
