@@ -144,10 +144,11 @@ public sealed class DestructibleTrunk : Behaviour, IDestructible
             return;
         TrunkGeometry g = geometry;
         edgeMesh.Clear();
-        edgeMesh.SetVertices(new ArraySegment<Vector3>(g.edgeVertices, 0, g.edgeVertexCount));
-        edgeMesh.SetUVs(0, new ArraySegment<Vector2>(g.edgeTexCoords, 0, g.edgeVertexCount));
-        edgeMesh.SetNormals(new ArraySegment<Vector3>(g.edgeNormals, 0, g.edgeVertexCount));
-        edgeMesh.SetTriangles(new ArraySegment<int>(g.edgeTriangles, 0, g.edgeIndexCount));
+        // Copied into the mesh's own arrays, which only grow: a steady carve allocates nothing here.
+        edgeMesh.SetVertices(g.edgeVertices.AsSpan(0, g.edgeVertexCount));
+        edgeMesh.SetUVs(0, g.edgeTexCoords.AsSpan(0, g.edgeVertexCount));
+        edgeMesh.SetNormals(g.edgeNormals.AsSpan(0, g.edgeVertexCount));
+        edgeMesh.SetTriangles(g.edgeTriangles.AsSpan(0, g.edgeIndexCount));
         edgeMeshChanged = false;
     }
 

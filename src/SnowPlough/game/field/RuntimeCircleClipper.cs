@@ -85,7 +85,7 @@ public sealed class RuntimeCircleClipper : Behaviour, IClip
         m.Clear();
         m.SetVertices(circle.positions);
         m.SetNormals(circle.normals);
-        m.SetTriangles(circle.triangles);
+        m.SetTriangles(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(circle.triangles));
 
         registry.Clip(this, clipType);
     }
