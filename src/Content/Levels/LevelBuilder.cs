@@ -86,8 +86,7 @@ public static class LevelBuilder
             // field sits one depth above the ground it stands on.
             float top = f.position.Y + f.depth;
             trunk.zOffset = f.position.Z - top;
-            Vector2 extent = f.Extent;
-            field.transform.GetChild(0).localPosition = new Vector3(extent.X / 2f, extent.Y / 2f, 0f);
+            field.transform.GetChild(0).localPosition = f.Reference;
             field.transform.SetParent(fieldRoot.transform, false);
             field.transform.localPosition = new Vector3(f.position.X, f.position.Z, -top);
             i++;

@@ -48,6 +48,9 @@ public sealed class FieldEntry
     public float depth = 0.5f;
 
     public Vector2 Extent => new(columns * blockSize, rows * blockSize);
+
+    /// <summary>Where the field's reference point goes, in the field's own frame: the centre of its top face.</summary>
+    public Vector3 Reference => new(Extent.X / 2f, Extent.Y / 2f, 0f);
 }
 
 public enum PieceKind { wood, ice, snow }

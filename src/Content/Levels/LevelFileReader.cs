@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using SnowPlough.Game.Field;
 
 namespace Content.Levels;
 
@@ -84,7 +85,7 @@ public static class LevelFileReader
         var resolution = n.Required("resolution");
         var counts = resolution.Numbers(2);
         int columns = WholeCount(resolution, counts[0]), rows = WholeCount(resolution, counts[1]);
-        return new FieldEntry
+        var field = new FieldEntry
         {
             name = n.Optional("name")?.Text() ?? "",
             position = n.Required("position").Point(),
@@ -94,6 +95,12 @@ public static class LevelFileReader
             material = n.Required("material").Enum<FieldMaterial>(),
             depth = n.Optional("depth")?.Positive() ?? 0.5f,
         };
+        // In play mode a field takes clips only while the truck is near its centre.
+        float farthest = FieldContracts.FarthestFromReference(field.Reference, field.Extent.X, field.Extent.Y, field.depth);
+        if (farthest > TrunkGeometry.ClipReach)
+            throw n.Error(FormattableString.Invariant($"reaches {farthest:0.##} units from its centre, more than the {TrunkGeometry.ClipReach:0} ") +
+                          "within which the truck carves it; make a large area of several fields side by side");
+        return field;
     }
 
     private static int WholeCount(Node n, float value)

@@ -37,6 +37,7 @@ public sealed class ClipRotater : Behaviour
         Player? truck = Player.current;
         if (truck != null && truck.transform.childCount > 0)
             playerTransform = truck.transform.GetChild(0);
+        CheckBlade(truck);
         int level = Manager.Instance != null ? Manager.Instance.currentLevel : 0;
         ShowNotice("Level " + (level + 1).ToString(CultureInfo.InvariantCulture));
         StartCoroutine(CloseFilledText());
@@ -154,6 +155,24 @@ public sealed class ClipRotater : Behaviour
         if (TarnCore.instance != null)
             TarnCore.instance.CloseLoadingScreen();
         DestructibleTerrainManager.Instance.clipNavmesh = true;
+    }
+
+    /// <summary>A blade that does not reach past the carved circle never touches a wall: said once per level.</summary>
+    private static void CheckBlade(Player? truck)
+    {
+        if (truck == null || truck.collisionEnter == null)
+            return;
+        BoxCollider? box = truck.collisionEnter.GetComponent<BoxCollider>();
+        if (box == null)
+        {
+            Debug.LogError("The truck's blade contact object has no box collider; the plough touches no wall.");
+            return;
+        }
+        Vector3 scale = truck.collisionEnter.localScale;
+        if (!FieldContracts.BladeReachesPastCircle(box.center, box.size, scale, truck.rubberRadius))
+            Debug.LogError(FormattableString.Invariant(
+                $"The truck's blade reaches {FieldContracts.BladeReach(box.center, box.size, scale):0.###} ahead, inside the circle of ") +
+                FormattableString.Invariant($"{truck.rubberRadius / 2f:0.###} the clipper clears: it never touches the walls."));
     }
 
     /// <summary>Local scale of the truck's blade contact object; one when there is no truck.</summary>
