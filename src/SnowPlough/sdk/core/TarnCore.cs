@@ -126,7 +126,7 @@ public partial class TarnCore : Behaviour
     {
         ResetState();
         Advertisements.ResetState();
-        TarnAds.instance = null;
+        TarnAds.ResetState();
         Analytics.Analytics.isRemoteDataReady = false;
         Analytics.EventTracker.ResetState();
         StandIns.ResetAll();
