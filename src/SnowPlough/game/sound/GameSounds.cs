@@ -65,7 +65,8 @@ public static class GameSounds
     {
         if (Muted) return;
         double now = Time.realtimeSinceStartupAsDouble;
-        bool quick = lastStart.TryGetValue(sound, out double last) && now - last < 0.3;
+        // A new run starts its clock from zero again: an earlier start "in the future" is not a repeat.
+        bool quick = lastStart.TryGetValue(sound, out double last) && now >= last && now - last < 0.3;
         if (quick && now - last < MinimumGap) return;
         int run = quick ? streak.GetValueOrDefault(sound) + 1 : 0;
         streak[sound] = run;
