@@ -70,7 +70,7 @@ public static class ZoneFitting
         go.GetComponent<Canvas>()!.renderMode = RenderMode.WorldSpace;
         sign.sizeDelta = new Vector2(400f, 80f + 90f * Math.Max(rows, 1));
         sign.localPosition = new Vector3(0f, 3.2f, 0f);
-        sign.localRotation = Quat.Euler(45f, 0f, 0f);
+        sign.localRotation = Quat.Euler(50f, 0f, 0f);
         sign.localScale = new Vector3(0.01f);
         Ui.Image(Ui.Stretch("Back", sign), SignBack);
         return sign;

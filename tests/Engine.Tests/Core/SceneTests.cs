@@ -74,4 +74,21 @@ public class SceneTests : EngineTest
         Assert.True(sample == null);
         Assert.NotNull(GameObject.Find("level"));
     }
+
+    [Fact]
+    public void ObjectsOfAShutDownRuntime_ReadAsNone_ButItsTemplatesLiveOn()
+    {
+        Runtime.LoadSceneNow(0);
+        var keeper = GameObject.Find("keeper")!;
+        var behaviour = keeper.GetComponent<Keeper>();
+        var template = Template.Build(() => new GameObject("template"));
+
+        Runtime.Shutdown();
+
+        Assert.True(keeper == null);
+        Assert.True(behaviour == null);
+        Assert.True(template != null);
+        new Runtime();
+        Assert.NotNull(EngineObject.Instantiate(template));
+    }
 }

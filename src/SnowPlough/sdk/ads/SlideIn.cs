@@ -18,7 +18,7 @@ internal static class SlideIn
         while (true)
         {
             p += Time.deltaTime * Speed;
-            pivot.position = Vector3.Lerp(start, end, MathF.Min(p, 1f));
+            pivot.position = p >= 1f ? end : Vector3.Lerp(start, end, p);
             if (p >= 1f) yield break;
             yield return null;
         }
