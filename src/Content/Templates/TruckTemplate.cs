@@ -32,6 +32,7 @@ public static class TruckTemplate
         hull.center = new Vector3(0f, 0.7f, -0.4f);
         hull.size = new Vector3(2f, 1.4f, 2.6f);
         var player = root.AddComponent<Player>();
+        root.AddComponent<FullTrailerPassThrough>();
         // The carved circle is about as wide as the chassis; blade-length upgrades widen it from 1.9.
         player.rubberRadius = 1.7f;
 

@@ -91,7 +91,7 @@ public sealed class RemoteManagerTests : AnalyticsTest
         Assert.Equal(120f, truck.oldMoveSpeed);
         Assert.Equal("120", remote.remote_truckSpeed);
         Assert.Equal([150, 300, 450, 650, 900, 1200, 1600, 2100, 2800], panel.upgradeCapacityPrice); // the authored list
-        Assert.Equal([0, 1, 2], remote.levelOrder);
+        Assert.Equal([0, 1, 2, 3, 4, 5], remote.levelOrder);
         var errors = Debug.Capture.Lines.Where(l => l.Type == LogType.Error).Select(l => l.Line).ToList();
         Assert.Equal(3, errors.Count);
         Assert.Contains(errors, e => e.Contains("\"remote_truckSpeed\"", StringComparison.Ordinal));

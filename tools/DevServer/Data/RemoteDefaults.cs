@@ -13,7 +13,7 @@ public static class RemoteDefaults
     public static IReadOnlyList<KeyValuePair<string, string>> BuiltIn { get; } =
     [
         new("remote_interstitialTimer", "30"),
-        new("remote_levelsorting", "0,1,2"),
+        new("remote_levelsorting", "0,1,2,3,4,5"),
         new("remote_truckSpeed", "120"),
         new("remote_rubberSnowSpeed", "50"),
         new("remote_rubberIceSpeed", "30"),

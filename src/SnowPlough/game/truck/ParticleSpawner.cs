@@ -54,6 +54,7 @@ public sealed class ParticleSpawner : Behaviour
             body.AddTorque(new Vector3(Rand.Range(-3, 3), Rand.Range(-3, 3), Rand.Range(-3, 3)));
         }
         t.SetParent(resourcesParent);
+        LoosePieceLimit.MakeRoom(resourcesParent);
     }
 
     // The shimmer dies with this spawner, so a reloaded scene does not stack a second one on the shared material.

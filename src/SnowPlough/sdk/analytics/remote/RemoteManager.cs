@@ -17,7 +17,7 @@ public sealed class RemoteManager : Singleton<RemoteManager>
 {
     // The scene-authored tuning: the game's own values, applied as they are when useRemote is off.
     public string remote_interstitialTimer = "30";
-    public string remote_levelsorting = "0,1,2";
+    public string remote_levelsorting = "0,1,2,3,4,5";
     public string remote_truckSpeed = "120";
     public string remote_rubberSnowSpeed = "50";
     public string remote_rubberIceSpeed = "30";
