@@ -14,9 +14,11 @@ public sealed class LevelFile
     public UpgradeAreaSpec upgradeArea = new();
     public EnvironmentSpec environment = new();
     public List<CustomerSpec> customers = new();
-    public List<Vector3> parkSpots = new();
+    public List<SpotSpec> parkSpots = new();
     public List<Vector3> waitingSpots = new();
     public Vector3? garage;
+    public ZoneSpec? sellingZone;
+    public CrowdSpec crowd = new();
     public List<Vector3> trees = new();
     public List<IceMountainSpec> iceMountains = new();
     public List<ZoneSpec> tutorialZones = new();
@@ -92,6 +94,27 @@ public sealed class CustomerSpec
 {
     public CustomerKind type;
     public Vector3 position;
+
+    /// <summary>Which way the customer faces at the start, degrees about +y (0 looks along +z).</summary>
+    public float facing;
+
+    /// <summary>A car that parks once it has paid (true) or drives into the garage (false).</summary>
+    public bool parks = true;
+}
+
+/// <summary>A parking spot: where a paid car stops and the heading it turns to.</summary>
+public sealed class SpotSpec
+{
+    public Vector3 position;
+    public float facing;
+}
+
+/// <summary>What the crowd's customers pay, and whether they head for their spots without being fetched.</summary>
+public sealed class CrowdSpec
+{
+    public int carPrice = 25;
+    public int humanPrice = 10;
+    public bool direct;
 }
 
 public sealed class IceMountainSpec

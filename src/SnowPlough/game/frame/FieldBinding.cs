@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using SnowPlough.Game.Customers;
 using SnowPlough.Game.Field;
 using SnowPlough.Game.Truck;
 using SnowPlough.Sdk.Core;
@@ -32,11 +33,9 @@ public static class FieldBinding
 
     private static InGamePanelManager? Hud => MenuManager.Instance != null ? MenuManager.Instance.inGamePanel : null;
 
-    // Customers are named by kind ("Car 0", "Human 1") until the crowd gives them a type of their own.
+    // A customer's kind is its NavMeshPlayerChild's type; a child without one is neither.
     private static bool? IsCar(GameObject customer) =>
-        customer.name.StartsWith("Car", StringComparison.Ordinal) ? true
-        : customer.name.StartsWith("Human", StringComparison.Ordinal) ? false
-        : null;
+        customer.GetComponent<NavMeshPlayerChild>() is { } child ? child.type == NavMeshPlayerChild.Type.car : null;
 
     private static void ShowNotice(string text)
     {
