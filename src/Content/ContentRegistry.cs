@@ -24,6 +24,7 @@ public static class ContentRegistry
         RegisterScenes();
         RegisterTemplates();
         FrameReport.Register();
+        SnowPlough.Game.Sound.GameSounds.Register();
     }
 
     private static void RegisterScenes()
@@ -38,6 +39,7 @@ public static class ContentRegistry
     {
         // Each template builder adds one line here: Resources.RegisterBuilder(path, Build).
         GDPRCardTemplate.Register();
+        TarnAdsCardTemplate.Register();
         DebuggerTemplate.Register();
         CursorSpriteAssets.Register();
         CursorCanvasTemplate.Register();

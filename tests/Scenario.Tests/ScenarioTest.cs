@@ -6,6 +6,8 @@ namespace Scenario.Tests;
 /// <summary>
 /// The real content on a fresh engine runtime, in a temp data folder, stepped at 60 frames per second
 /// with scripted input: offline, consent dialog applying (a first start), test ads closing by themselves.
+/// Frames run on the App's headless clock: flat out, but at wall-clock speed while a web request or
+/// another outside operation is pending, so a scenario's bounds mean what they mean in a headless run.
 /// </summary>
 public abstract class ScenarioTest : IDisposable
 {
@@ -24,9 +26,12 @@ public abstract class ScenarioTest : IDisposable
         Debug.Capture.Clear();
         Application.isBatchMode = true;
         Runtime = new Runtime();
+        clock = new App.HeadlessLoop(frame => Runtime.RunFrame(frame), () => PendingWork.Count);
         Content.ContentRegistry.RegisterAll();
         TarnCore.ResetProcessState();
     }
+
+    private readonly App.HeadlessLoop clock;
 
     protected string Folder { get; }
 
@@ -39,7 +44,7 @@ public abstract class ScenarioTest : IDisposable
 
     protected void Frames(int n = 1)
     {
-        for (int i = 0; i < n; i++) Runtime.RunFrame(Frame);
+        for (int i = 0; i < n; i++) clock.Step();
     }
 
     protected void RunSeconds(double seconds) => Frames((int)Math.Round(seconds * 60));

@@ -15,6 +15,7 @@ public sealed class HeadlessLoop
     private readonly Func<int> pendingWork;
     private readonly Func<TimeSpan> wallClock;
     private readonly Action<TimeSpan> sleep;
+    private (double Simulated, TimeSpan Wall)? anchor;
 
     /// <param name="runFrame">One frame, given its simulated length.</param>
     /// <param name="pendingWork">How much outside work is in flight.</param>
@@ -41,23 +42,28 @@ public sealed class HeadlessLoop
     public void Run(double? seconds, Func<bool> stop)
     {
         long limit = seconds is { } s ? FramesFor(s) : long.MaxValue;
-        (double Simulated, TimeSpan Wall)? anchor = null;
-        while (Frames < limit && !stop())
+        while (Frames < limit && !stop()) Step();
+    }
+
+    /// <summary>
+    /// Runs one frame, first waiting for the wall clock when outside work is pending. The pacing holds
+    /// across calls, so a caller that steps frame by frame keeps the same proportions.
+    /// </summary>
+    public void Step()
+    {
+        if (pendingWork() > 0)
         {
-            if (pendingWork() > 0)
-            {
-                TimeSpan wall = wallClock();
-                anchor ??= (SimulatedSeconds, wall);
-                var ahead = TimeSpan.FromSeconds(SimulatedSeconds - anchor.Value.Simulated) - (wall - anchor.Value.Wall);
-                if (ahead > TimeSpan.Zero) sleep(ahead);
-            }
-            else
-            {
-                anchor = null;
-            }
-            runFrame(FrameSeconds);
-            Frames++;
-            SimulatedSeconds = Frames * FrameSeconds;
+            TimeSpan wall = wallClock();
+            anchor ??= (SimulatedSeconds, wall);
+            var ahead = TimeSpan.FromSeconds(SimulatedSeconds - anchor.Value.Simulated) - (wall - anchor.Value.Wall);
+            if (ahead > TimeSpan.Zero) sleep(ahead);
         }
+        else
+        {
+            anchor = null;
+        }
+        runFrame(FrameSeconds);
+        Frames++;
+        SimulatedSeconds = Frames * FrameSeconds;
     }
 }

@@ -104,7 +104,7 @@ public static class CrowdFitting
     }
 
     /// <summary>Where the following customers pay: a gold zone tagged "FollowTargetSell".</summary>
-    public static void SellingZone(ZoneSpec zone, Transform parent)
+    public static void SellingZone(ZoneEntry zone, Transform parent)
     {
         var go = Shapes.Zone("SellingZone", "FollowTargetSell", parent, zone.position, zone.size, Palette.SellingZone);
         Shapes.Caption("Sign", go.transform, new Vector3(0f, 2.6f, 0f), "CUSTOMERS PAY HERE", 0.12f);
@@ -139,7 +139,7 @@ public static class CrowdFitting
         return controller;
     }
 
-    public static void Customer(Transform crowd, CustomerSpec spec, int index)
+    public static void Customer(Transform crowd, CustomerEntry spec, int index)
     {
         bool car = spec.type == CustomerKind.car;
         var go = Shapes.Empty(car ? $"Car {index}" : $"Human {index}", crowd, spec.position);

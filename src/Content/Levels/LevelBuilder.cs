@@ -88,8 +88,7 @@ public static class LevelBuilder
             // field sits one depth above the ground it stands on.
             float top = f.position.Y + f.depth;
             trunk.zOffset = f.position.Z - top;
-            Vector2 extent = f.Extent;
-            field.transform.GetChild(0).localPosition = new Vector3(extent.X / 2f, extent.Y / 2f, 0f);
+            field.transform.GetChild(0).localPosition = f.Reference;
             field.transform.SetParent(fieldRoot.transform, false);
             field.transform.localPosition = new Vector3(f.position.X, f.position.Z, -top);
             i++;
@@ -166,14 +165,14 @@ public static class LevelBuilder
     }
 
     /// <summary>Child 0 is the intact mountain; children 1 and up are its fragments, each on a kinematic body.</summary>
-    private static void IceMountain(Transform parent, string name, IceMountainSpec spec)
+    private static void IceMountain(Transform parent, string name, IceMountainEntry entry)
     {
-        var mountain = Shapes.Empty(name, parent, spec.position).transform;
+        var mountain = Shapes.Empty(name, parent, entry.position).transform;
         var whole = Shapes.Obstacle("Intact", mountain, new Vector3(0f, 1f, 0f), new Vector3(2.4f, 2f, 2.4f), Palette.Ice);
         whole.tag = "IceMountain";
-        for (int k = 1; k < spec.fragments; k++)
+        for (int k = 1; k < entry.fragments; k++)
         {
-            float angle = k * MathF.Tau / (spec.fragments - 1);
+            float angle = k * MathF.Tau / (entry.fragments - 1);
             var at = new Vector3(MathF.Cos(angle) * 0.6f, 0.6f, MathF.Sin(angle) * 0.6f);
             var piece = Shapes.Obstacle($"Fragment {k}", mountain, at, new Vector3(1f, 1.2f, 1f), Palette.Ice);
             piece.tag = "IceMountain";

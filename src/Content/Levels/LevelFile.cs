@@ -7,24 +7,24 @@ public sealed class LevelFile
 {
     public string source = "";
     public string name = "";
-    public GroundSpec ground = new();
-    public List<FieldSpec> fields = new();
-    public List<ZoneSpec> sellPoints = new();
-    public List<BuildSiteSpec> buildSites = new();
-    public UpgradeAreaSpec upgradeArea = new();
-    public EnvironmentSpec environment = new();
-    public List<CustomerSpec> customers = new();
-    public List<SpotSpec> parkSpots = new();
+    public GroundEntry ground = new();
+    public List<FieldEntry> fields = new();
+    public List<ZoneEntry> sellPoints = new();
+    public List<BuildSiteEntry> buildSites = new();
+    public UpgradeAreaEntry upgradeArea = new();
+    public EnvironmentEntry environment = new();
+    public List<CustomerEntry> customers = new();
+    public List<SpotEntry> parkSpots = new();
     public List<Vector3> waitingSpots = new();
     public Vector3? garage;
-    public ZoneSpec? sellingZone;
-    public CrowdSpec crowd = new();
+    public ZoneEntry? sellingZone;
+    public CrowdEntry crowd = new();
     public List<Vector3> trees = new();
-    public List<IceMountainSpec> iceMountains = new();
-    public List<ZoneSpec> tutorialZones = new();
+    public List<IceMountainEntry> iceMountains = new();
+    public List<ZoneEntry> tutorialZones = new();
 }
 
-public sealed class GroundSpec
+public sealed class GroundEntry
 {
     /// <summary>Centre of the ground on the x/z plane.</summary>
     public Vector2 center;
@@ -33,7 +33,7 @@ public sealed class GroundSpec
 
 public enum FieldMaterial { snow, ice }
 
-public sealed class FieldSpec
+public sealed class FieldEntry
 {
     public string name = "";
 
@@ -50,11 +50,14 @@ public sealed class FieldSpec
     public float depth = 0.5f;
 
     public Vector2 Extent => new(columns * blockSize, rows * blockSize);
+
+    /// <summary>Where the field's reference point goes, in the field's own frame: the centre of its top face.</summary>
+    public Vector3 Reference => new(Extent.X / 2f, Extent.Y / 2f, 0f);
 }
 
 public enum PieceKind { wood, ice, snow }
 
-public class ZoneSpec
+public class ZoneEntry
 {
     public Vector3 position;
     public Vector2 size = new(4f, 4f);
@@ -63,14 +66,14 @@ public class ZoneSpec
 
 public enum SiteKind { none, ice }
 
-public sealed class BuildSiteSpec : ZoneSpec
+public sealed class BuildSiteEntry : ZoneEntry
 {
     public string name = "";
     public SiteKind type;
     public List<(PieceKind Resource, int Amount)> requires = new();
 }
 
-public sealed class UpgradeAreaSpec
+public sealed class UpgradeAreaEntry
 {
     public Vector3 position;
     public Vector2 size = new(4f, 4f);
@@ -79,7 +82,7 @@ public sealed class UpgradeAreaSpec
     public float facing;
 }
 
-public sealed class EnvironmentSpec
+public sealed class EnvironmentEntry
 {
     public Vector3 carStation;
     public Vector3 carPark;
@@ -90,7 +93,7 @@ public sealed class EnvironmentSpec
 
 public enum CustomerKind { car, human }
 
-public sealed class CustomerSpec
+public sealed class CustomerEntry
 {
     public CustomerKind type;
     public Vector3 position;
@@ -103,21 +106,21 @@ public sealed class CustomerSpec
 }
 
 /// <summary>A parking spot: where a paid car stops and the heading it turns to.</summary>
-public sealed class SpotSpec
+public sealed class SpotEntry
 {
     public Vector3 position;
     public float facing;
 }
 
 /// <summary>What the crowd's customers pay, and whether they head for their spots without being fetched.</summary>
-public sealed class CrowdSpec
+public sealed class CrowdEntry
 {
     public int carPrice = 25;
     public int humanPrice = 10;
     public bool direct;
 }
 
-public sealed class IceMountainSpec
+public sealed class IceMountainEntry
 {
     public Vector3 position;
     public int fragments = 4;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using SnowPlough.Game.Field;
 
 namespace Content.Levels;
 
@@ -73,21 +74,21 @@ public static class LevelFileReader
         }
     }
 
-    private static GroundSpec Ground(Node n)
+    private static GroundEntry Ground(Node n)
     {
         n.RequireObject();
         n.RejectUnknown("center", "size");
-        return new GroundSpec { center = n.Required("center").Pair(), size = n.Required("size").Size() };
+        return new GroundEntry { center = n.Required("center").Pair(), size = n.Required("size").Size() };
     }
 
-    private static FieldSpec Field(Node n)
+    private static FieldEntry Field(Node n)
     {
         n.RequireObject();
         n.RejectUnknown("name", "position", "resolution", "blockSize", "material", "depth");
         var resolution = n.Required("resolution");
         var counts = resolution.Numbers(2);
         int columns = WholeCount(resolution, counts[0]), rows = WholeCount(resolution, counts[1]);
-        return new FieldSpec
+        var field = new FieldEntry
         {
             name = n.Optional("name")?.Text() ?? "",
             position = n.Required("position").Point(),
@@ -97,6 +98,12 @@ public static class LevelFileReader
             material = n.Required("material").Enum<FieldMaterial>(),
             depth = n.Optional("depth")?.Positive() ?? 0.5f,
         };
+        // In play mode a field takes clips only while the truck is near its centre.
+        float farthest = FieldContracts.FarthestFromReference(field.Reference, field.Extent.X, field.Extent.Y, field.depth);
+        if (farthest > TrunkGeometry.ClipReach)
+            throw n.Error(FormattableString.Invariant($"reaches {farthest:0.##} units from its centre, more than the {TrunkGeometry.ClipReach:0} ") +
+                          "within which the truck carves it; make a large area of several fields side by side");
+        return field;
     }
 
     private static int WholeCount(Node n, float value)
@@ -106,7 +113,7 @@ public static class LevelFileReader
         return (int)value;
     }
 
-    private static T Zone<T>(Node n, T zone) where T : ZoneSpec
+    private static T Zone<T>(Node n, T zone) where T : ZoneEntry
     {
         n.RequireObject();
         zone.position = n.Required("position").Point();
@@ -116,24 +123,24 @@ public static class LevelFileReader
     }
 
     /// <summary>A sell point with no "accepts" list buys snow and ice.</summary>
-    private static ZoneSpec SellPoint(Node n)
+    private static ZoneEntry SellPoint(Node n)
     {
-        var zone = Zone(n, new ZoneSpec());
+        var zone = Zone(n, new ZoneEntry());
         n.RejectUnknown("position", "size", "accepts");
         if (zone.accepts.Count == 0) zone.accepts = [PieceKind.snow, PieceKind.ice];
         return zone;
     }
 
-    private static ZoneSpec TutorialZone(Node n)
+    private static ZoneEntry TutorialZone(Node n)
     {
-        var zone = Zone(n, new ZoneSpec());
+        var zone = Zone(n, new ZoneEntry());
         n.RejectUnknown("position", "size");
         return zone;
     }
 
-    private static BuildSiteSpec BuildSite(Node n)
+    private static BuildSiteEntry BuildSite(Node n)
     {
-        var site = Zone(n, new BuildSiteSpec());
+        var site = Zone(n, new BuildSiteEntry());
         n.RejectUnknown("name", "position", "size", "type", "requires");
         site.name = n.Optional("name")?.Text() ?? "";
         site.type = n.Optional("type")?.Enum<SiteKind>() ?? SiteKind.none;
@@ -151,11 +158,11 @@ public static class LevelFileReader
         return site;
     }
 
-    private static UpgradeAreaSpec UpgradeArea(Node n)
+    private static UpgradeAreaEntry UpgradeArea(Node n)
     {
         n.RequireObject();
         n.RejectUnknown("position", "size", "facing");
-        return new UpgradeAreaSpec
+        return new UpgradeAreaEntry
         {
             position = n.Required("position").Point(),
             size = n.Optional("size")?.Size() ?? new Vector2(4f, 4f),
@@ -163,11 +170,11 @@ public static class LevelFileReader
         };
     }
 
-    private static EnvironmentSpec Environment(Node n)
+    private static EnvironmentEntry Environment(Node n)
     {
         n.RequireObject();
         n.RejectUnknown("carStation", "carPark", "christmasTree", "garage", "decor");
-        return new EnvironmentSpec
+        return new EnvironmentEntry
         {
             carStation = n.Required("carStation").Point(),
             carPark = n.Required("carPark").Point(),
@@ -177,11 +184,11 @@ public static class LevelFileReader
         };
     }
 
-    private static CustomerSpec Customer(Node n)
+    private static CustomerEntry Customer(Node n)
     {
         n.RequireObject();
         n.RejectUnknown("type", "position", "facing", "parks");
-        var customer = new CustomerSpec
+        var customer = new CustomerEntry
         {
             type = n.Required("type").Enum<CustomerKind>(),
             position = n.Required("position").Point(),
@@ -196,25 +203,25 @@ public static class LevelFileReader
     }
 
     /// <summary>A parking spot is a position, or an object with a position and the heading a parked car turns to.</summary>
-    private static SpotSpec ParkSpot(Node n)
+    private static SpotEntry ParkSpot(Node n)
     {
-        if (!n.IsObject) return new SpotSpec { position = n.Point() };
+        if (!n.IsObject) return new SpotEntry { position = n.Point() };
         n.RejectUnknown("position", "facing");
-        return new SpotSpec { position = n.Required("position").Point(), facing = n.Optional("facing")?.Number() ?? 0f };
+        return new SpotEntry { position = n.Required("position").Point(), facing = n.Optional("facing")?.Number() ?? 0f };
     }
 
-    private static ZoneSpec SellingZone(Node n)
+    private static ZoneEntry SellingZone(Node n)
     {
-        var zone = Zone(n, new ZoneSpec());
+        var zone = Zone(n, new ZoneEntry());
         n.RejectUnknown("position", "size");
         return zone;
     }
 
-    private static CrowdSpec Crowd(Node n)
+    private static CrowdEntry Crowd(Node n)
     {
         n.RequireObject();
         n.RejectUnknown("carPrice", "humanPrice", "direct");
-        var crowd = new CrowdSpec();
+        var crowd = new CrowdEntry();
         if (n.Optional("carPrice") is { } car) crowd.carPrice = Coins(car);
         if (n.Optional("humanPrice") is { } human) crowd.humanPrice = Coins(human);
         crowd.direct = n.Optional("direct")?.Bool() ?? false;
@@ -242,18 +249,18 @@ public static class LevelFileReader
             throw customers.Error("people need at least one entry in \"waitingSpots\"");
     }
 
-    private static IceMountainSpec IceMountain(Node n)
+    private static IceMountainEntry IceMountain(Node n)
     {
         n.RequireObject();
         n.RejectUnknown("position", "fragments");
-        var spec = new IceMountainSpec { position = n.Required("position").Point() };
+        var entry = new IceMountainEntry { position = n.Required("position").Point() };
         if (n.Optional("fragments") is { } f)
         {
             float count = f.Number();
             if (count != MathF.Floor(count) || count < 2 || count > 12) throw f.Error($"must be a whole number from 2 to 12, not {count}");
-            spec.fragments = (int)count;
+            entry.fragments = (int)count;
         }
-        return spec;
+        return entry;
     }
 
     /// <summary>A JSON value with the path that leads to it, for error messages.</summary>

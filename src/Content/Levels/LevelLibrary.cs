@@ -62,7 +62,7 @@ public static class LevelLibrary
     {
         source = "(built in)",
         name = "Empty yard",
-        fields = [new FieldSpec { name = "Field", position = new(-5f, 0f, 0f), columns = 10, rows = 10 }],
-        upgradeArea = new UpgradeAreaSpec { position = new(-15f, 0f, -15f) },
+        fields = [new FieldEntry { name = "Field", position = new(-5f, 0f, 0f), columns = 10, rows = 10 }],
+        upgradeArea = new UpgradeAreaEntry { position = new(-15f, 0f, -15f) },
     };
 }

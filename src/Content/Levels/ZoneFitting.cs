@@ -17,32 +17,35 @@ public static class ZoneFitting
     private const int SellPointHeadroom = 10;
 
     private static readonly Color SignBack = new(0.08f, 0.12f, 0.2f, 0.8f);
+    private static readonly Color SignText = new Color32(20, 90, 40, 255);
 
-    public static void SellPoint(GameObject zone, ZoneSpec spec)
+    public static void SellPoint(GameObject zone, ZoneEntry entry)
     {
         var area = zone.AddComponent<BuildArea>();
         area.infinity = true;
-        var accepts = spec.accepts.Count > 0 ? spec.accepts : [PieceKind.snow, PieceKind.ice];
+        var accepts = entry.accepts.Count > 0 ? entry.accepts : [PieceKind.snow, PieceKind.ice];
         foreach (var kind in accepts.Distinct())
             area.requiredResources.Add(new RequiredResource { resource = PieceOf(kind), requiredAmount = SellPointHeadroom });
+        // The sign stands on the zone's far edge, so the truck parked in the zone does not cover it.
         string what = string.Join(" + ", accepts.Distinct().Select(k => k.ToString().ToUpperInvariant()));
-        Shapes.Caption("Sign", zone.transform, new Vector3(0f, 2.6f, 0f), "SELL " + what, 0.12f);
+        var sign = Shapes.Caption("Sign", zone.transform, new Vector3(0f, 2.2f, entry.size.Y / 2f + 0.3f), "SELL " + what, 0.14f);
+        sign.color = SignText;
     }
 
-    public static void BuildSite(GameObject site, BuildSiteSpec spec)
+    public static void BuildSite(GameObject site, BuildSiteEntry entry)
     {
         var area = site.AddComponent<BuildArea>();
         area.infinity = false;
-        area.buildType = spec.type == SiteKind.ice ? BuildArea.BuildType.ice : BuildArea.BuildType.none;
-        area._mesh = Building(site.transform, spec);
+        area.buildType = entry.type == SiteKind.ice ? BuildArea.BuildType.ice : BuildArea.BuildType.none;
+        area._mesh = Building(site.transform, entry);
         area._mesh.SetActive(false);
 
-        var sign = Sign(site.transform, spec.requires.Count);
+        var sign = Sign(site.transform, entry.requires.Count);
         area._canvas = sign.gameObject;
-        string title = spec.type == SiteKind.ice ? "ICE STATION" : spec.name.Length > 0 ? spec.name.ToUpperInvariant() : "BUILD";
+        string title = entry.type == SiteKind.ice ? "ICE STATION" : entry.name.Length > 0 ? entry.name.ToUpperInvariant() : "BUILD";
         Ui.Label(Ui.Rect("Title", sign, new Vector2(0.5f, 1f), new Vector2(0f, -10f), new Vector2(380f, 60f), new Vector2(0.5f, 1f)), title, 40, Color.white);
         int row = 0;
-        foreach (var (kind, amount) in spec.requires)
+        foreach (var (kind, amount) in entry.requires)
         {
             area.requiredResources.Add(new RequiredResource { resource = PieceOf(kind), requiredAmount = amount });
             area.resourceItemsUI.Add(Row(sign, row++));
@@ -67,7 +70,7 @@ public static class ZoneFitting
         go.GetComponent<Canvas>()!.renderMode = RenderMode.WorldSpace;
         sign.sizeDelta = new Vector2(400f, 80f + 90f * Math.Max(rows, 1));
         sign.localPosition = new Vector3(0f, 3.2f, 0f);
-        sign.localRotation = Quat.Euler(45f, 0f, 0f);
+        sign.localRotation = Quat.Euler(50f, 0f, 0f);
         sign.localScale = new Vector3(0.01f);
         Ui.Image(Ui.Stretch("Back", sign), SignBack);
         return sign;
@@ -85,11 +88,11 @@ public static class ZoneFitting
     }
 
     /// <summary>The finished building: an ice station (blue walls, a dome and a sign) or a small house.</summary>
-    private static GameObject Building(Transform site, BuildSiteSpec spec)
+    private static GameObject Building(Transform site, BuildSiteEntry entry)
     {
         var building = Shapes.Empty("Building", site);
-        float w = spec.size.X * 0.6f, d = spec.size.Y * 0.6f;
-        if (spec.type == SiteKind.ice)
+        float w = entry.size.X * 0.6f, d = entry.size.Y * 0.6f;
+        if (entry.type == SiteKind.ice)
         {
             Shapes.Obstacle("Walls", building.transform, new Vector3(0f, 1.1f, 0f), new Vector3(w, 2.2f, d), Palette.Ice);
             Shapes.Solid(PrimitiveType.Sphere, "Dome", building.transform, new Vector3(0f, 2.2f, 0f), new Vector3(w * 0.8f, 1.6f, d * 0.8f), Palette.PieceIce);

@@ -122,9 +122,9 @@ public static class HudTemplate
         var holder = Ui.Stretch("Joystick", canvas);
         var joystick = holder.gameObject.AddComponent<Joystick>();
         var centre = Ui.Rect("JoystickBase", holder, Vector2.Zero, Vector2.Zero, new Vector2(300f, 300f), Ui.Centre);
-        Ui.Image(centre, new Color(1f, 1f, 1f, 0.25f));
+        Ui.Image(centre, new Color(1f, 1f, 1f, 0.8f)).sprite = ShapeSprites.Ring;
         var knob = Ui.Rect("JoystickKnob", holder, Vector2.Zero, Vector2.Zero, new Vector2(130f, 130f), Ui.Centre);
-        Ui.Image(knob, new Color(1f, 1f, 1f, 0.7f));
+        Ui.Image(knob, new Color(1f, 1f, 1f, 0.75f)).sprite = ShapeSprites.Disc;
         joystick.center = centre;
         joystick.knob = knob;
         joystick.range = 0.5f;

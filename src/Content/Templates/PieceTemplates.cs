@@ -33,6 +33,14 @@ public static class PieceTemplates
     {
         Resources.RegisterBuilder(SnowPath, () => Snow);
         Resources.RegisterBuilder(IcePath, () => Ice);
+        Report.Add("loosePieces", () => LoosePieces());
+    }
+
+    /// <summary>Pieces thrown and not collected (the children of the scene's pieces parent).</summary>
+    private static int LoosePieces()
+    {
+        var parent = GameObject.FindWithTag("ResourcesParent");
+        return parent == null ? 0 : parent.transform.childCount;
     }
 
     private static GameObject Build(ResourceType type, Material material, Sprite icon, float size) => Template.Build(() =>

@@ -14,7 +14,7 @@ namespace Content.Templates;
 public static class PloughTemplate
 {
     /// <summary>Speed of a thrown piece along the spawner's forward axis (the spawner tilts it upward).</summary>
-    public const float ThrowImpulse = 1.6f;
+    public const float ThrowImpulse = 1.2f;
 
     public static void Fit(GameObject root, Player player)
     {
@@ -83,8 +83,8 @@ public static class PloughTemplate
     /// <summary>Pieces start just ahead of the blade and fly forward and up.</summary>
     private static ParticleSpawner Spawner(Transform contact)
     {
-        var go = Shapes.Empty("PieceSpawner", contact, new Vector3(0f, 1.1f, 2.6f));
-        go.transform.localRotation = Quat.Euler(-35f, 0f, 0f);
+        var go = Shapes.Empty("PieceSpawner", contact, new Vector3(0f, 1.1f, 2.3f));
+        go.transform.localRotation = Quat.Euler(-50f, 0f, 0f);
         var spawner = go.AddComponent<ParticleSpawner>();
         spawner.snow = PieceTemplates.Snow;
         spawner.ice = PieceTemplates.Ice;

@@ -32,6 +32,7 @@ public sealed class Runtime
     public Runtime()
     {
         current = this;
+        Audio.ResetCounts(); // the counts are this run's
     }
 
     /// <summary>The runtime of this process (tests make a fresh one per case).</summary>
@@ -207,6 +208,13 @@ public sealed class Runtime
     {
         foreach (var m in modules) m.Shutdown();
         modules.Clear();
+        // Nothing of a shut-down runtime lives on: a static that still names one of its objects (a
+        // manager's Instance) reads as none, as it would in a new process.
+        foreach (var go in live)
+        {
+            go.destroyRequested = true;
+            foreach (var c in go.Components) c.destroyRequested = true;
+        }
         if (ReferenceEquals(current, this)) current = null;
     }
 

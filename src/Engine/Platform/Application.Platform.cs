@@ -106,12 +106,16 @@ public static partial class Application
         dataFolder = Path.GetFullPath(folder);
     }
 
-    /// <summary>Points the packaged assets elsewhere (tests); project settings are read again from there.</summary>
+    /// <summary>
+    /// Points the packaged assets elsewhere (tests); project settings and resource files are read again
+    /// from there.
+    /// </summary>
     public static void SetDataPath(string folder)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(folder);
         assetsFolder = Path.GetFullPath(folder);
         ProjectSettings.Current = ProjectSettings.Load(Path.Combine(assetsFolder, ProjectSettings.FileName));
+        Resources.ForgetFileAssets();
     }
 
     private static string DefaultDataFolder()

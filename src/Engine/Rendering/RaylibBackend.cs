@@ -155,7 +155,9 @@ public sealed unsafe partial class RaylibBackend : GraphicsBackend, IInputSource
         Vector2 window = Raylib.GetMousePosition();
         Vector2 logical = Screen.FromWindow(window);
         if (Raylib.IsMouseButtonPressed(MouseButton.Left)) state.Press(logical);
-        else state.Move(logical);
+        // Only a mouse that moved moves the pointer, so an autoplay script's drag is not pulled back
+        // to a resting mouse every frame.
+        else if (Raylib.GetMouseDelta() != Vector2.Zero) state.Move(logical);
         if (Raylib.IsMouseButtonReleased(MouseButton.Left)) state.Release();
         PollKeys(state);
     }

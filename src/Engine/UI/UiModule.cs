@@ -206,7 +206,7 @@ public sealed class UiModule : IEngineModule
                 }
             }
             g.Build(scratch, c, clip);
-            if (canvas.renderMode == RenderMode.WorldSpace) foreach (var d in scratch) Project(d);
+            if (canvas.renderMode == RenderMode.WorldSpace) foreach (var d in scratch) Project(d, canvas.transform);
             into.AddRange(scratch);
         });
     }
@@ -222,16 +222,38 @@ public sealed class UiModule : IEngineModule
         text = d.text?.Select(t => t with { Origin = t.Origin + o }).ToList(),
     };
 
-    /// <summary>World-space canvases: their world points seen through the main camera.</summary>
-    private static void Project(UiDraw d)
+    /// <summary>
+    /// World-space canvases: their points seen through the main camera. A graphic's draws keep world x
+    /// and y; the depth comes back from the canvas's plane (the graphics lie in it). Text keeps facing
+    /// the screen, at the size its line height has there.
+    /// </summary>
+    private static void Project(UiDraw d, Transform canvas)
     {
         var cam = Camera.main;
         if (cam is null) return;
+        Vector3 origin = canvas.position, normal = canvas.forward, up = canvas.up;
         for (int i = 0; i < d.points.Length; i++)
         {
-            Vector3 s = cam.WorldToScreenPoint(new Vector3(d.points[i], 0));
+            Vector3 s = cam.WorldToScreenPoint(OnPlane(d.points[i], origin, normal));
             d.points[i] = new Vector2(s.X, s.Y);
         }
+        if (d.text is null) return;
+        for (int i = 0; i < d.text.Count; i++)
+        {
+            var t = d.text[i];
+            Vector3 at = OnPlane(t.Origin, origin, normal);
+            Vector3 s0 = cam.WorldToScreenPoint(at);
+            Vector3 s1 = cam.WorldToScreenPoint(at + up * t.Size);
+            d.text[i] = t with { Origin = new Vector2(s0.X, s0.Y), Size = Vector2.Distance(new Vector2(s0.X, s0.Y), new Vector2(s1.X, s1.Y)) };
+        }
+    }
+
+    /// <summary>The point of the plane through <paramref name="origin"/> with world x and y of <paramref name="p"/>.</summary>
+    private static Vector3 OnPlane(Vector2 p, Vector3 origin, Vector3 normal)
+    {
+        if (MathF.Abs(normal.Z) < 1e-4f) return new Vector3(p, origin.Z); // edge-on along z: no depth to recover
+        float z = origin.Z - (normal.X * (p.X - origin.X) + normal.Y * (p.Y - origin.Y)) / normal.Z;
+        return new Vector3(p, z);
     }
 
     // ------------------------------------------------------------------ hit-testing

@@ -25,6 +25,27 @@ public class SceneTests : EngineTest
     }
 
     [Fact]
+    public void ATemplateBuiltWhileASceneIsBuilt_StaysATemplate_OutsideTheScene()
+    {
+        GameObject? template = null;
+        SceneManager.Register(7, "WithTemplate", () =>
+        {
+            new GameObject("scene object");
+            template = Template.Build(() => new GameObject("template"));
+        });
+
+        Runtime.LoadSceneNow(7);
+
+        Assert.NotNull(GameObject.Find("scene object"));
+        Assert.Null(GameObject.Find("template"));
+        Assert.DoesNotContain(SceneManager.GetActiveScene().GetRootGameObjects(), g => g.name == "template");
+        EngineObject.Instantiate(template!);
+        Assert.NotNull(GameObject.Find("template(Clone)"));
+        Assert.True(SceneManager.HasScene(7));
+        Assert.False(SceneManager.HasScene(8));
+    }
+
+    [Fact]
     public void LoadScene_ReplacesTheSceneAtTheEndOfTheFrame_KeepingSurvivors()
     {
         Keeper.awakes = 0;
@@ -52,5 +73,22 @@ public class SceneTests : EngineTest
         Frames(1);
         Assert.True(sample == null);
         Assert.NotNull(GameObject.Find("level"));
+    }
+
+    [Fact]
+    public void ObjectsOfAShutDownRuntime_ReadAsNone_ButItsTemplatesLiveOn()
+    {
+        Runtime.LoadSceneNow(0);
+        var keeper = GameObject.Find("keeper")!;
+        var behaviour = keeper.GetComponent<Keeper>();
+        var template = Template.Build(() => new GameObject("template"));
+
+        Runtime.Shutdown();
+
+        Assert.True(keeper == null);
+        Assert.True(behaviour == null);
+        Assert.True(template != null);
+        new Runtime();
+        Assert.NotNull(EngineObject.Instantiate(template));
     }
 }

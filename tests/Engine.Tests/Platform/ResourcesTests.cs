@@ -14,6 +14,7 @@ public sealed class ConfigRecord
 public sealed class ResourcesTests : TempDataFolder
 {
     private readonly string assets;
+    private readonly string packagedAssets = Application.dataPath;
 
     public ResourcesTests()
     {
@@ -21,6 +22,14 @@ public sealed class ResourcesTests : TempDataFolder
         Directory.CreateDirectory(Path.Combine(assets, "Resources", "Tarn"));
         Application.SetDataPath(assets);
         Resources.UnloadUnusedAssets();
+    }
+
+    /// <summary>Later tests get the packaged assets and the engine's own image loaders back.</summary>
+    public override void Dispose()
+    {
+        Application.SetDataPath(packagedAssets);
+        ImageAssets.Register();
+        base.Dispose();
     }
 
     private void WriteResource(string path, string content) => File.WriteAllText(Path.Combine(assets, "Resources", path), content);
@@ -102,6 +111,21 @@ public sealed class ResourcesTests : TempDataFolder
 
         Assert.Same(kept, Resources.Load<ConfigRecord>("Tarn/ConfigData"));
         GC.KeepAlive(kept);
+    }
+
+    [Fact]
+    public void AnotherAssetsFolder_IsReadAfresh_ThoughTheFirstAssetIsStillHeld()
+    {
+        WriteResource("Tarn/ConfigData.json", """{ "sdkKey": "first" }""");
+        var first = Resources.Load<ConfigRecord>("Tarn/ConfigData");
+        string other = PathOf("Other");
+        Directory.CreateDirectory(Path.Combine(other, "Resources", "Tarn"));
+        File.WriteAllText(Path.Combine(other, "Resources", "Tarn", "ConfigData.json"), """{ "sdkKey": "second" }""");
+
+        Application.SetDataPath(other);
+
+        Assert.Equal("second", Resources.Load<ConfigRecord>("Tarn/ConfigData")!.sdkKey);
+        GC.KeepAlive(first);
     }
 
     [Fact]

@@ -34,7 +34,6 @@ public class ImageTests : EngineTest
             File.WriteAllBytes(Path.Combine(root, "Resources", "cursors", "hand.png"), t.EncodeToPNG());
             File.WriteAllText(Path.Combine(root, "Resources", "cursors", "hand.sprite.json"), """{ "pivot": [0.25, 1] }""");
             Application.SetDataPath(root);
-            ImageAssets.Register(); // another test may have put its own ".png" loader in place
             var sprite = Resources.Load<Sprite>("cursors/hand");
             Assert.NotNull(sprite);
             Assert.Equal(new Rect(0, 0, 40, 20), sprite.rect);

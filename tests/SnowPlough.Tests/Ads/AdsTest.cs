@@ -1,6 +1,12 @@
+using System.Numerics;
+using Content.Templates;
 using DevServer;
+using DevServer.Ads;
 using Engine;
+using Services;
+using SnowPlough.Sdk.Ads;
 using SnowPlough.Sdk.Analytics;
+using SnowPlough.Sdk.Core;
 
 namespace SnowPlough.Tests.Ads;
 
@@ -24,17 +30,29 @@ public abstract class AdsTest : IAsyncLifetime
         Directory.CreateDirectory(Folder);
         Application.SetPersistentDataPath(Folder);
         Settings.Load(null, environment: new Dictionary<string, string>());
+        TarnSettings.Register();
+        AnalyticsSettings.Register();
+        Settings.Set(ServiceSettings.LatencySeconds, "0");
+        Settings.Set(ServiceSettings.AutoClose, "off");
         PlayerPrefs.Reload();
         Debug.Capture.Clear();
         Rand.InitState(7);
         Time.timeScale = 1f;
+        Screen.SetWindowSize(540, 960);
+        TarnCore.ResetProcessState();
+        Resources.RegisterBuilder(ConfigData.Path, () => new ConfigData { useTarnAds = true });
+        Resources.RegisterBuilder(SnowPlough.Sdk.Analytics.Analytics.REMOTE_PATH, () => new RemoteData());
+        TarnAdsCardTemplate.Register();
 
         // The tracker records into the temp folder without its upload cycle, so tests can read its file.
-        EventTracker.ResetState();
         EventTracker.trackerPath = Folder;
         EventTracker.isEnabled = true;
         Host = new GameObject("Ads test host").AddComponent<TaskHost>();
+        Runtime.AddInputSource(Pointer);
     }
+
+    /// <summary>Clicks for the next frame.</summary>
+    protected TestPointer Pointer { get; } = new();
 
     protected Runtime Runtime { get; }
 
@@ -55,18 +73,24 @@ public abstract class AdsTest : IAsyncLifetime
             MediaDirectory = SharedMedia,
             Log = _ => { },
         };
+        options.Campaigns.Clear();
+        options.Campaigns.AddRange(Campaigns());
         Server = await DevServerHost.StartAsync("http://127.0.0.1:0", options);
         Settings.Set(EngineSettings.Servers, Base);
         Online(true);
         Settings.Set(EngineSettings.WebTimeoutSeconds, "5");
     }
 
+    /// <summary>The campaigns the server hands out in turn.</summary>
+    protected virtual IEnumerable<AdCampaign> Campaigns() => AdCampaign.Defaults;
+
     public virtual async Task DisposeAsync()
     {
         Runtime.Shutdown();
         await Server.DisposeAsync();
-        EventTracker.ResetState();
+        TarnCore.ResetProcessState();
         Time.timeScale = 1f;
+        Screen.SetWindowSize(540, 960);
         Settings.Load(null, environment: new Dictionary<string, string>());
         try
         {
@@ -122,6 +146,70 @@ public abstract class AdsTest : IAsyncLifetime
     /// <summary>The event names the tracker recorded, in order.</summary>
     protected List<string> TrackerEvents() =>
         File.Exists(Analytics.TrackerFiles.EventPath(Folder)) ? Analytics.TrackerFiles.EventNames(Folder) : new();
+
+    /// <summary>
+    /// The SDK root as the boot scene has it: the core (its boot held back), the ad wrapper, the ad overlay
+    /// and the screen canvas with the controller's node and the overlay.
+    /// </summary>
+    protected TarnAds BuildSdk()
+    {
+        var root = new GameObject("TarnSdk");
+        root.SetActive(false);
+        var screen = (RectTransform)new GameObject("TarnScreen", typeof(RectTransform), typeof(Canvas)).transform;
+        screen.SetParent(root.transform, false);
+        screen.GetComponent<Canvas>()!.sortingOrder = 100;
+        var adsNode = Fill("TarnAds", screen);
+        var overlay = Fill("AdOverlay", screen);
+        var core = root.AddComponent<TarnCore>();
+        core.enabled = false;
+        root.AddComponent<Advertisements>();
+        root.AddComponent<OnAdPanel>().onAdPanel = overlay.gameObject;
+        var ads = adsNode.gameObject.AddComponent<TarnAds>();
+        root.SetActive(true);
+        return ads;
+    }
+
+    private static RectTransform Fill(string name, Transform parent)
+    {
+        var rt = (RectTransform)new GameObject(name, typeof(RectTransform)).transform;
+        rt.SetParent(parent, false);
+        rt.anchorMin = Vector2.Zero;
+        rt.anchorMax = Vector2.One;
+        rt.sizeDelta = Vector2.Zero;
+        return rt;
+    }
+
+    /// <summary>A controller with both players prepared: runs the load chain until an ad is ready.</summary>
+    protected TarnAds ReadyController()
+    {
+        var ads = BuildSdk();
+        ads.Initialize();
+        RunUntil(() => TarnAds.adReady, 30, "an ad ready");
+        return ads;
+    }
+
+    /// <summary>Clicks the centre of the first active UI element with that name, in the next frame.</summary>
+    protected void Click(string elementName)
+    {
+        Assert.True(UiModule.TryFindCenter(elementName, out var at), $"no UI element {elementName}");
+        Pointer.ClickAt(at);
+        Frames(1);
+    }
+
+    /// <summary>A pointer that presses and releases once per queued click.</summary>
+    public sealed class TestPointer : IInputSource
+    {
+        private readonly Queue<Vector2> clicks = new();
+
+        public void ClickAt(Vector2 at) => clicks.Enqueue(at);
+
+        public void Poll(InputState state)
+        {
+            if (!clicks.TryDequeue(out var at)) return;
+            state.Press(at);
+            state.Release();
+        }
+    }
 
     /// <summary>A behaviour that only hosts tasks.</summary>
     public sealed class TaskHost : Behaviour

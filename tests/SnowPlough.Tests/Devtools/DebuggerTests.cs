@@ -26,7 +26,7 @@ public class DebuggerTests : DevtoolsTest
     private Vector2 Button(Debugger d) => ScreenPoint(d.openButton!.transform);
 
     [Fact]
-    public void A_tester_gets_the_overlay_first_under_the_screen_root_and_others_get_none()
+    public void A_tester_gets_one_overlay_first_under_the_screen_root_and_others_get_none()
     {
         var core = BuildScreen();
         new GameObject("Loading", typeof(RectTransform)).transform.SetParent(core.ScreenRoot, false);
@@ -37,6 +37,9 @@ public class DebuggerTests : DevtoolsTest
 
         core.InstantiateDebugger(Tester);
         Assert.NotNull(core.ScreenRoot!.GetChild(0).GetComponent<Debugger>());
+        Assert.Equal(2, core.ScreenRoot.childCount);
+
+        core.InstantiateDebugger(Tester);
         Assert.Equal(2, core.ScreenRoot.childCount);
     }
 

@@ -16,6 +16,8 @@ public abstract class DevtoolsTest : SdkTest
     {
         Screen.SetWindowSize(540, 960);
         Content.ContentRegistry.RegisterAll();
+        // Other fixtures put stand-ins under the overlay's path; these tests need the real template.
+        Content.Templates.DebuggerTemplate.Register();
         Pointer = new ScriptedPointer();
         Runtime.AddInputSource(Pointer);
     }

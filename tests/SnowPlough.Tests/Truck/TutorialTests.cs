@@ -60,12 +60,14 @@ public sealed class TutorialTests : TruckSceneTest
     {
         BuildScene();
         var killer = ProgressTrigger();
+        var finish = HiddenFinish();
         hud.mapComplateCount = hud.mapComplateCurrentCount = 90;
         Frames(1);
 
         for (int i = 0; i < 63; i++) killer.Consume(RoadMarker());
         Assert.Equal("%70", hud.levelBarText!.text);
         Assert.All(hud.Stars(), star => Assert.Equal((Color)InGamePanelManager.UnlitStar, star!.color));
+        Assert.False(finish.activeSelf);
 
         var marker = RoadMarker();
         killer.Consume(marker);
@@ -74,6 +76,7 @@ public sealed class TutorialTests : TruckSceneTest
         Assert.Equal(InGamePanelManager.LitStar, hud.complateStarIcon!.color);
         Assert.Equal((Color)InGamePanelManager.UnlitStar, hud.starIcon2!.color);
         Assert.True(killer.secondMapCompleteTutorial);
+        Assert.True(finish.activeSelf);
 
         for (int i = 0; i < 9; i++) killer.Consume(RoadMarker());
         Assert.Equal(InGamePanelManager.LitStar, hud.starIcon2.color);
@@ -143,6 +146,16 @@ public sealed class TutorialTests : TruckSceneTest
     }
 
     private GameObject Marker(int step) => manager.tutorialOrders[step];
+
+    /// <summary>The finish zone, hidden, handed to the level manager as its start-up would find it.</summary>
+    private GameObject HiddenFinish()
+    {
+        var finish = Zone("Finish");
+        finish.SetActive(false);
+        typeof(Manager).GetField("finishObject", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!
+            .SetValue(manager, finish);
+        return finish;
+    }
 
     private static ParticleKiller ProgressTrigger()
     {

@@ -123,6 +123,13 @@ public static class Resources
         foreach (var key in released.Where(r => !r.Value.TryGetTarget(out _)).Select(r => r.Key).ToArray()) released.Remove(key);
     }
 
+    /// <summary>Drops every asset read from a file (the assets folder moved); templates stay built.</summary>
+    internal static void ForgetFileAssets()
+    {
+        loaded.Clear();
+        released.Clear();
+    }
+
     private static object? Build(string path, Func<object> build, Type type)
     {
         if (!built.TryGetValue(path, out var template)) built[path] = template = build();

@@ -2,6 +2,7 @@ using System.Collections;
 using Engine;
 using Services;
 using SnowPlough.Sdk.Ads;
+using SnowPlough.Sdk.Devtools;
 
 namespace SnowPlough.Sdk.Core;
 
@@ -100,11 +101,15 @@ public partial class TarnCore : Behaviour
         if (testersList.Contains(identifier)) OpenDebugOverlay();
     }
 
-    /// <summary>The overlay goes first among the screen root's children.</summary>
+    /// <summary>
+    /// The overlay goes first among the screen root's children, once: a device that is a tester both by
+    /// its advertising identifier and by the downloaded list still gets one overlay.
+    /// </summary>
     private void OpenDebugOverlay()
     {
+        if (ScreenRoot is not { } root || root.GetComponentInChildren<Debugger>(true) != null) return;
         var template = Resources.Load<GameObject>(DEBUGGER_PATH);
-        if (template == null || ScreenRoot is not { } root) return;
+        if (template == null) return;
         var overlay = Instantiate(template, root);
         overlay.transform.SetAsFirstSibling();
     }
@@ -121,7 +126,7 @@ public partial class TarnCore : Behaviour
     {
         ResetState();
         Advertisements.ResetState();
-        TarnAds.instance = null;
+        TarnAds.ResetState();
         Analytics.Analytics.isRemoteDataReady = false;
         Analytics.EventTracker.ResetState();
         StandIns.ResetAll();
