@@ -163,7 +163,7 @@ public static class CrowdFitting
             agent.acceleration = 9f;
             agent.angularSpeed = 240f;
             agent.radius = 1.2f;
-            agent.stoppingDistance = 2.6f;
+            agent.stoppingDistance = 2f;
             CarModel(go.transform, CarPaints[index % CarPaints.Length], spec.parks);
         }
         else
@@ -175,7 +175,7 @@ public static class CrowdFitting
             agent.acceleration = 10f;
             agent.angularSpeed = 540f;
             agent.radius = 0.45f;
-            agent.stoppingDistance = 1f;
+            agent.stoppingDistance = 0.8f;
             child.humanAnimator = PersonModel(go, Jackets[index % Jackets.Length]);
         }
     }

@@ -96,6 +96,25 @@ public sealed class CrowdTests : CrowdTest
     }
 
     [Fact]
+    public void ACustomerNudgedOutOfTheSellingZoneAndBackIn_PaysOnce()
+    {
+        BuildCrowd([Car(16f, 6f), Car(22f, 6f)]);
+        Frames(1);
+        Touch(Customer(0));
+        Touch(Customer(1));
+        Pay(Customer(0));
+
+        Place(Customer(0), SellingZoneAt + new Vector3(0f, 0f, 6f));
+        Frames(2);
+        Pay(Customer(0));
+        Pay(Customer(1));
+
+        Assert.Equal(2 * 25, truck.coin);
+        Assert.Equal(0, Customer(0).myParkOrder);
+        Assert.Equal(1, Customer(1).myParkOrder);
+    }
+
+    [Fact]
     public void ACarThatDoesNotPark_PaysThePedestriansPrice_AndDrivesIntoTheGarageThroughItsOpenDoor()
     {
         BuildCrowd([Car(14f, 3f, parks: false)]);
