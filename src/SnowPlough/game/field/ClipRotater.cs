@@ -212,10 +212,9 @@ public sealed class ClipRotater : Behaviour
             label.text = text;
     }
 
-    // A car or a pedestrian; null for a goal that is neither. Customers are known by their names
-    // ("Car 0", "Human 1") until the crowd gives each one its type.
+    // A car or a pedestrian by its customer type; null for a goal that is neither.
     private static bool? IsCar(GameObject customer) =>
-        customer.name.StartsWith("Car", StringComparison.Ordinal) ? true
-        : customer.name.StartsWith("Human", StringComparison.Ordinal) ? false
-        : null;
+        customer.GetComponent<SnowPlough.Game.Customers.NavMeshPlayerChild>() is { } child
+            ? child.type == SnowPlough.Game.Customers.NavMeshPlayerChild.Type.car
+            : null;
 }
