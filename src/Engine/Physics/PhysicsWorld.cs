@@ -42,6 +42,7 @@ public sealed partial class PhysicsWorld : IEngineModule
         world.Gravity = new JVector(0f, -9.81f, 0f);
         world.SubstepCount = 2;
         world.BroadPhaseFilter = new PairFilter(this);
+        world.DynamicTree.Filter = PairFilter.TreeFilter;
         tracker = new ContactTracker(this);
         var authored = ProjectSettings.Current.CollisionMatrix;
         for (int a = 0; a < LayerCollisionMatrix.LayerCount; a++)
