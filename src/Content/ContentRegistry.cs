@@ -24,6 +24,7 @@ public static class ContentRegistry
         RegisterScenes();
         RegisterTemplates();
         FrameReport.Register();
+        SnowPlough.Game.Sound.GameSounds.Register();
     }
 
     private static void RegisterScenes()

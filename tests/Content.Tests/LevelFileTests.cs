@@ -24,6 +24,7 @@ public class LevelFileTests : IDisposable
         { "\"resolution\": [10, 8]", "\"resolution\": [10]", "fields[0].resolution: must be a list of 2 numbers" },
         { "\"resolution\": [10, 8]", "\"resolution\": [10, 2.5]", "fields[0].resolution: each count must be a whole number" },
         { "\"blockSize\": 1", "\"blockSize\": 0", "fields[0].blockSize: must be greater than 0" },
+        { "\"resolution\": [10, 8]", "\"resolution\": [12, 10]", "fields[0]: reaches 7.83 units from its centre" },
         { "\"material\": \"snow\"", "\"material\": \"sand\"", "fields[0].material: \"sand\" is not one of snow, ice" },
         { "\"size\": [40, 40]", "\"size\": [40, -1]", "ground.size: both sides must be greater than 0" },
         { "\"upgradeArea\": { \"position\": [-15, 0, -15] }", "\"upgradeArea\": { \"positon\": [-15, 0, -15] }", "upgradeArea.positon: is not a field" },

@@ -118,6 +118,7 @@ public static class GameScene
         cameras.driveCamera = drive.gameObject;
         cameras.upgradeCamera = upgrade.gameObject;
 
+        new GameObject("SoundKeys").AddComponent<SnowPlough.Game.Sound.SoundKeys>();
         new GameObject("ParticleManager").AddComponent<ParticleManager>().particleSystemObjects = EffectTemplates.All();
         return manager;
     }

@@ -32,6 +32,7 @@ public sealed class Runtime
     public Runtime()
     {
         current = this;
+        Audio.ResetCounts(); // the counts are this run's
     }
 
     /// <summary>The runtime of this process (tests make a fresh one per case).</summary>

@@ -59,9 +59,12 @@ public sealed class MeshCollider : Collider
 
     public int triangleCount => Indices.Length / 3;
 
-    internal Vector3[] Vertices => meshAsset is { } m ? m.positions : vertices;
+    // A mesh's arrays may be longer than what it holds; physics wants exact ones.
+    internal Vector3[] Vertices => meshAsset is { } m ? Exact(m.positions, m.positionCount) : vertices;
 
-    internal int[] Indices => meshAsset is { } m ? m.indexArray : indices;
+    internal int[] Indices => meshAsset is { } m ? Exact(m.indexArray, m.indexCount) : indices;
+
+    private static T[] Exact<T>(T[] array, int count) => array.Length == count ? array : array.AsSpan(0, count).ToArray();
 
     internal override void OnActivationChanged()
     {

@@ -14,6 +14,13 @@ internal sealed unsafe class GpuMesh : IDisposable
     private readonly List<Chunk> chunks = new();
     private int syncedVersion = int.MinValue;
 
+    // Scratch for what the mesh does not hold in the GPU's form (16-bit indices, float colours, the
+    // default normals); kept between syncs so a mesh rewritten every frame allocates nothing here.
+    private ushort[] indexScratch = [];
+    private Vector4[] colorScratch = [];
+    private Vector2[] uvScratch = [];
+    private Vector3[] normalScratch = [];
+
     private sealed class Chunk
     {
         public uint vao, pos, uv, nrm, col, ebo;
@@ -63,15 +70,19 @@ internal sealed unsafe class GpuMesh : IDisposable
 
     private readonly record struct Part(Vector3[] Pos, Vector2[] Uv, Vector3[] Nrm, Vector4[] Col, ushort[] Idx, int VertexCount, int IndexCount);
 
-    private static List<Part> Split(Mesh m)
+    private readonly List<Part> single = new(1);
+
+    private List<Part> Split(Mesh m)
     {
-        int n = m.positions.Length;
-        int[] tris = m.indexArray;
+        int n = m.positionCount;
+        ReadOnlySpan<int> tris = m.IndexSpan;
         if (n <= MaxChunkVertices)
         {
-            var idx = new ushort[tris.Length];
-            for (int i = 0; i < tris.Length; i++) idx[i] = (ushort)tris[i];
-            return [new Part(m.positions, Uvs(m, n), Normals(m, n), Colors(m, n), idx, n, tris.Length)];
+            Grow(ref indexScratch, tris.Length);
+            for (int i = 0; i < tris.Length; i++) indexScratch[i] = (ushort)tris[i];
+            single.Clear();
+            single.Add(new Part(m.positions, Uvs(m, n), Normals(m, n), Colors(m, n), indexScratch, n, tris.Length));
+            return single;
         }
         var parts = new List<Part>();
         var remap = new Dictionary<int, int>();
@@ -117,23 +128,34 @@ internal sealed unsafe class GpuMesh : IDisposable
         }
     }
 
-    private static Vector2[] Uvs(Mesh m, int n) => m.uvArray.Length == n ? m.uvArray : new Vector2[n];
-
-    private static Vector3[] Normals(Mesh m, int n)
+    private Vector2[] Uvs(Mesh m, int n)
     {
-        if (m.normalArray.Length == n) return m.normalArray;
-        var a = new Vector3[n];
-        Array.Fill(a, Vector3.UnitY);
-        return a;
+        if (m.uvCount == n) return m.uvArray;
+        Grow(ref uvScratch, n);
+        Array.Clear(uvScratch, 0, n);
+        return uvScratch;
     }
 
-    private static Vector4[] Colors(Mesh m, int n)
+    private Vector3[] Normals(Mesh m, int n)
     {
-        var a = new Vector4[n];
-        if (m.colorArray.Length == n)
-            for (int i = 0; i < n; i++) a[i] = new Vector4(m.colorArray[i].r, m.colorArray[i].g, m.colorArray[i].b, m.colorArray[i].a);
-        else Array.Fill(a, Vector4.One);
-        return a;
+        if (m.normalCount == n) return m.normalArray;
+        Grow(ref normalScratch, n);
+        Array.Fill(normalScratch, Vector3.UnitY, 0, n);
+        return normalScratch;
+    }
+
+    private Vector4[] Colors(Mesh m, int n)
+    {
+        Grow(ref colorScratch, n);
+        if (m.colorCount == n)
+            for (int i = 0; i < n; i++) colorScratch[i] = new Vector4(m.colorArray[i].r, m.colorArray[i].g, m.colorArray[i].b, m.colorArray[i].a);
+        else Array.Fill(colorScratch, Vector4.One, 0, n);
+        return colorScratch;
+    }
+
+    private static void Grow<T>(ref T[] scratch, int length)
+    {
+        if (scratch.Length < length) scratch = new T[Math.Max(length, scratch.Length * 2)];
     }
 
     private void Upload(Chunk c, Part p)

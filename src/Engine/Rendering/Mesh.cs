@@ -8,6 +8,11 @@ namespace Engine;
 /// <see cref="version"/> so the renderer rewrites its GPU buffers in place (growing them only when
 /// the mesh outgrows them). Triangles are clockwise seen from the front, as in the engine's
 /// left-handed frame.
+///
+/// The span setters (<see cref="SetVertices(ReadOnlySpan{Vector3})"/> and its kin) copy into the
+/// mesh's own arrays, which only grow, so a mesh refilled every frame allocates nothing once it has
+/// reached its largest size. The arrays may therefore be longer than what is in use: the counts
+/// below say how much of each is the mesh.
 /// </summary>
 public sealed class Mesh : EngineObject
 {
@@ -16,6 +21,7 @@ public sealed class Mesh : EngineObject
     internal Vector2[] uvArray = [];
     internal Color[] colorArray = [];
     internal int[] indexArray = [];
+    internal int positionCount, normalCount, uvCount, colorCount, indexCount;
     private Bounds meshBounds;
 
     /// <summary>Bumped on every change; the renderer re-uploads when it differs from what it drew.</summary>
@@ -24,47 +30,50 @@ public sealed class Mesh : EngineObject
     /// <summary>The renderer's buffers for this mesh (released with the mesh).</summary>
     internal IDisposable? gpu;
 
+    internal ReadOnlySpan<Vector3> PositionSpan => positions.AsSpan(0, positionCount);
+    internal ReadOnlySpan<int> IndexSpan => indexArray.AsSpan(0, indexCount);
+
     public Mesh() => name = "Mesh";
 
     public IndexFormat indexFormat { get; set; } = IndexFormat.UInt16;
 
-    public int vertexCount => positions.Length;
+    public int vertexCount => positionCount;
 
     public int subMeshCount => 1;
 
     public Vector3[] vertices
     {
-        get => (Vector3[])positions.Clone();
+        get => PositionSpan.ToArray();
         set => SetVertices(value);
     }
 
     public Vector3[] normals
     {
-        get => (Vector3[])normalArray.Clone();
+        get => normalArray.AsSpan(0, normalCount).ToArray();
         set => SetNormals(value);
     }
 
     public Vector2[] uv
     {
-        get => (Vector2[])uvArray.Clone();
+        get => uvArray.AsSpan(0, uvCount).ToArray();
         set => SetUVs(0, value);
     }
 
     public Color[] colors
     {
-        get => (Color[])colorArray.Clone();
+        get => colorArray.AsSpan(0, colorCount).ToArray();
         set => SetColors(value);
     }
 
     public Color32[] colors32
     {
-        get => colorArray.Select(c => (Color32)c).ToArray();
+        get => colorArray.Take(colorCount).Select(c => (Color32)c).ToArray();
         set => SetColors(value.Select(c => (Color)c).ToArray());
     }
 
     public int[] triangles
     {
-        get => (int[])indexArray.Clone();
+        get => IndexSpan.ToArray();
         set => SetTriangles(value, 0);
     }
 
@@ -77,14 +86,30 @@ public sealed class Mesh : EngineObject
     public void SetVertices(IReadOnlyList<Vector3> v)
     {
         positions = v.ToArray();
-        if (indexArray.Length > 0 && indexArray.Any(i => i >= positions.Length)) indexArray = [];
-        RecalculateBounds();
-        Touch();
+        positionCount = positions.Length;
+        AfterVertices();
+    }
+
+    /// <summary>Copies the positions into the mesh's own array (grown only when too small).</summary>
+    public void SetVertices(ReadOnlySpan<Vector3> v)
+    {
+        Fill(ref positions, v);
+        positionCount = v.Length;
+        AfterVertices();
     }
 
     public void SetNormals(IReadOnlyList<Vector3> n)
     {
         normalArray = n.ToArray();
+        normalCount = normalArray.Length;
+        Touch();
+    }
+
+    /// <summary>Copies the normals into the mesh's own array (grown only when too small).</summary>
+    public void SetNormals(ReadOnlySpan<Vector3> n)
+    {
+        Fill(ref normalArray, n);
+        normalCount = n.Length;
         Touch();
     }
 
@@ -92,32 +117,46 @@ public sealed class Mesh : EngineObject
     {
         if (channel != 0) return; // one texture-coordinate channel is all the renderer reads
         uvArray = uvs.ToArray();
+        uvCount = uvArray.Length;
+        Touch();
+    }
+
+    /// <summary>Copies the texture coordinates into the mesh's own array (grown only when too small).</summary>
+    public void SetUVs(int channel, ReadOnlySpan<Vector2> uvs)
+    {
+        if (channel != 0) return;
+        Fill(ref uvArray, uvs);
+        uvCount = uvs.Length;
         Touch();
     }
 
     public void SetColors(IReadOnlyList<Color> c)
     {
         colorArray = c.ToArray();
+        colorCount = colorArray.Length;
         Touch();
     }
 
     /// <summary>Sets the triangle list; an index outside the vertex array is an error and changes nothing.</summary>
     public void SetTriangles(IReadOnlyList<int> tris, int submesh = 0, bool calculateBounds = true)
     {
-        if (tris.Count % 3 != 0)
-        {
-            Debug.LogError($"Mesh '{name}': the triangle list has {tris.Count} indices, not a multiple of 3");
-            return;
-        }
-        for (int i = 0; i < tris.Count; i++)
-        {
-            if ((uint)tris[i] >= (uint)positions.Length)
-            {
-                Debug.LogError($"Mesh '{name}': triangle index {tris[i]} is out of bounds (the mesh has {positions.Length} vertices)");
-                return;
-            }
-        }
-        indexArray = tris.ToArray();
+        int[] copy = tris.ToArray();
+        if (!TrianglesFit(copy)) return;
+        indexArray = copy;
+        indexCount = indexArray.Length;
+        if (calculateBounds) RecalculateBounds();
+        Touch();
+    }
+
+    /// <summary>
+    /// Copies the triangle list into the mesh's own array (grown only when too small); an index
+    /// outside the vertices is an error and changes nothing.
+    /// </summary>
+    public void SetTriangles(ReadOnlySpan<int> tris, int submesh = 0, bool calculateBounds = true)
+    {
+        if (!TrianglesFit(tris)) return;
+        Fill(ref indexArray, tris);
+        indexCount = tris.Length;
         if (calculateBounds) RecalculateBounds();
         Touch();
     }
@@ -128,14 +167,10 @@ public sealed class Mesh : EngineObject
 
     public int[] GetIndices(int submesh = 0) => triangles;
 
-    /// <summary>Empties every array (the GPU buffers are kept for the next fill).</summary>
+    /// <summary>Empties the mesh; its arrays and GPU buffers are kept for the next fill.</summary>
     public void Clear(bool keepVertexLayout = true)
     {
-        positions = [];
-        normalArray = [];
-        uvArray = [];
-        colorArray = [];
-        indexArray = [];
+        positionCount = normalCount = uvCount = colorCount = indexCount = 0;
         meshBounds = default;
         Touch();
     }
@@ -143,8 +178,8 @@ public sealed class Mesh : EngineObject
     /// <summary>Flat-shaded normals averaged per vertex (area-weighted).</summary>
     public void RecalculateNormals()
     {
-        var n = new Vector3[positions.Length];
-        for (int i = 0; i + 2 < indexArray.Length; i += 3)
+        var n = new Vector3[positionCount];
+        for (int i = 0; i + 2 < indexCount; i += 3)
         {
             int a = indexArray[i], b = indexArray[i + 1], c = indexArray[i + 2];
             // Clockwise front faces in a left-handed frame: (b - a) x (c - a) points out of the front.
@@ -156,18 +191,19 @@ public sealed class Mesh : EngineObject
         for (int i = 0; i < n.Length; i++)
             n[i] = n[i].LengthSquared() > 1e-20f ? Vector3.Normalize(n[i]) : Vector3.UnitY;
         normalArray = n;
+        normalCount = n.Length;
         Touch();
     }
 
     public void RecalculateBounds()
     {
-        if (positions.Length == 0)
+        if (positionCount == 0)
         {
             meshBounds = default;
             return;
         }
         Vector3 min = positions[0], max = positions[0];
-        foreach (var p in positions)
+        foreach (var p in PositionSpan)
         {
             min = Vector3.Min(min, p);
             max = Vector3.Max(max, p);
@@ -181,4 +217,43 @@ public sealed class Mesh : EngineObject
     public void UploadMeshData(bool markNoLongerReadable) { }
 
     private void Touch() => version++;
+
+    // A shrunk vertex array drops triangles that no longer fit.
+    private void AfterVertices()
+    {
+        foreach (int i in IndexSpan)
+        {
+            if ((uint)i >= (uint)positionCount)
+            {
+                indexCount = 0;
+                break;
+            }
+        }
+        RecalculateBounds();
+        Touch();
+    }
+
+    private bool TrianglesFit(ReadOnlySpan<int> tris)
+    {
+        if (tris.Length % 3 != 0)
+        {
+            Debug.LogError($"Mesh '{name}': the triangle list has {tris.Length} indices, not a multiple of 3");
+            return false;
+        }
+        foreach (int i in tris)
+        {
+            if ((uint)i >= (uint)positionCount)
+            {
+                Debug.LogError($"Mesh '{name}': triangle index {i} is out of bounds (the mesh has {positionCount} vertices)");
+                return false;
+            }
+        }
+        return true;
+    }
+
+    private static void Fill<T>(ref T[] own, ReadOnlySpan<T> from)
+    {
+        if (own.Length < from.Length) own = new T[Math.Max(from.Length, own.Length * 2)];
+        from.CopyTo(own);
+    }
 }

@@ -20,12 +20,15 @@ public sealed partial class RaylibBackend
             audioOpen = false;
         }
         AudioDevice.Available = audioOpen;
+        if (audioOpen) Audio.Output = new RaylibAudioOutput();
         if (!audioOpen) Debug.Log("No audio device; the game runs silent.");
     }
 
     private void ShutdownAudio()
     {
         AudioDevice.Available = false;
+        Audio.Output?.Dispose();
+        Audio.Output = null;
         if (audioOpen) Raylib.CloseAudioDevice();
         audioOpen = false;
     }

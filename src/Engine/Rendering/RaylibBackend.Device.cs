@@ -226,7 +226,7 @@ public sealed unsafe partial class RaylibBackend
 
     internal override void DrawMeshNow(RenderTexture? target, Mesh mesh, Material material, int pass, Matrix4x4 model)
     {
-        if (mesh.indexArray.Length == 0) return;
+        if (mesh.indexCount == 0) return;
         bool intoTarget = target?.gpu is GpuTarget;
         if (intoTarget) Raylib.BeginTextureMode(((GpuTarget)target!.gpu!).rt);
         else Rlgl.DrawRenderBatchActive();

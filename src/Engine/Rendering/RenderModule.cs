@@ -113,7 +113,7 @@ public sealed class RenderModule : IEngineModule
         {
             if (!r || !r.isVisible || r is not MeshRenderer mr) continue;
             Mesh? mesh = mr.DrawnMesh;
-            if (mesh is null || !mesh || mesh.indexArray.Length == 0) continue;
+            if (mesh is null || !mesh || mesh.indexCount == 0) continue;
             Material mat = r.sharedMaterial is { } m && m ? m : Primitives.DefaultMaterial;
             into.meshes.Add(new MeshDraw(mesh, mat, r.transform.localToWorldMatrix, r.sortingOrder));
         }

@@ -79,6 +79,39 @@ public class SceneApiTests : EngineTest
     }
 
     [Fact]
+    public void Mesh_FilledFromSpans_HoldsOnlyWhatWasGiven_AndKeepsItsArrays()
+    {
+        var m = new Mesh();
+        Vector3[] square = [new(0, 0, 0), new(0, 2, 0), new(3, 2, 0), new(3, 0, 0), new(9, 9, 0), new(9, 8, 0)];
+        int[] tris = [0, 1, 3, 3, 1, 2, 3, 4, 5];
+        m.SetVertices(square.AsSpan());
+        m.SetTriangles(tris.AsSpan());
+        Assert.Equal(6, m.vertexCount);
+        Assert.Equal(9, m.triangles.Length);
+
+        // A smaller fill reuses the arrays: the mesh is the four vertices and two triangles given.
+        var before = m.positions;
+        m.SetVertices(square.AsSpan(0, 4));
+        Assert.Empty(m.triangles); // the old triangles reach past the new vertices
+        m.SetTriangles(tris.AsSpan(0, 6));
+        m.SetNormals(new Vector3[] { -Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ }.AsSpan());
+        Assert.Same(before, m.positions);
+        Assert.Equal(square[..4], m.vertices);
+        Assert.Equal(tris[..6], m.triangles);
+        Assert.Equal(4, m.normals.Length);
+        Assert.Equal(new Vector3(1.5f, 1, 0), m.bounds.center);
+
+        m.SetTriangles(new[] { 0, 1, 4 }.AsSpan());
+        Assert.Equal(6, m.triangles.Length);
+        Assert.True(Debug.Capture.Contains("out of bounds"));
+
+        m.Clear();
+        Assert.Equal(0, m.vertexCount);
+        Assert.Empty(m.vertices);
+        Assert.Same(before, m.positions);
+    }
+
+    [Fact]
     public void Particles_EmitBurstsAndDieAfterTheirLifetime()
     {
         var ps = new GameObject("fx").AddComponent<ParticleSystem>();

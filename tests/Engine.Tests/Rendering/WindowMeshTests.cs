@@ -95,4 +95,30 @@ public class WindowMeshTests : EngineTest
         Window.Frame(Runtime, window);
         Assert.Equal(0, gpu.ChunkCount); // freed with the mesh
     }
+
+    [SkippableFact]
+    public void MeshRefilledFromSpans_DrawsOnlyWhatItHolds_InTheSameBuffers()
+    {
+        var window = Window.Attach();
+        var (_, red) = Scene();
+        var mesh = new Mesh();
+        Show(mesh, red);
+        // A big quad first, then a small one from the front of longer arrays.
+        Vector3[] big = [new(-6, -6, 0), new(-6, 6, 0), new(6, 6, 0), new(6, -6, 0)];
+        Vector3[] small = [new(-1, -1, 0), new(-1, 1, 0), new(1, 1, 0), new(1, -1, 0), new(-6, -6, 0), new(-6, 6, 0), new(6, 6, 0)];
+        int[] tris = [0, 1, 3, 3, 1, 2, 4, 5, 6];
+        mesh.SetVertices(big.AsSpan());
+        mesh.SetTriangles(tris.AsSpan(0, 6));
+        Window.Frame(Runtime, window);
+
+        mesh.Clear();
+        mesh.SetVertices(small.AsSpan(0, 4));
+        mesh.SetTriangles(tris.AsSpan(0, 6));
+        var shot = Shot(window);
+
+        Color32 At(int wx, int wy) => shot.GetPixel(wx, 959 - wy);
+        Assert.Equal(new Color32(255, 0, 0, 255), At(270, 480));
+        Assert.Equal(new Color32(0, 0, 255, 255), At(270 + 108, 480)); // x = +4: inside the big quad only
+        Assert.Equal(1, ((GpuMesh)mesh.gpu!).Allocations);
+    }
 }

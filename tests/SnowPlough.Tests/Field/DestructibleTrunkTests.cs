@@ -38,7 +38,8 @@ public class DestructibleTrunkTests : FieldSceneTest
         Frames(2);
 
         Assert.Equal(121, field.vertexNavmeshObstacles.Count);
-        Assert.Equal(111, mapTarget);
+        Assert.Equal(111, hud.mapComplateCount);
+        Assert.Equal(111, hud.mapComplateCurrentCount);
         Assert.Equal(121, markerParent.transform.childCount);
         Assert.All(field.vertexNavmeshObstacles, m => Assert.Equal("NavMeshParticles", m.tag));
         Assert.Contains(field.vertexNavmeshObstacles, m => Vector3.Distance(m.transform.position, new Vector3(13f, 0f, 14f)) < 1e-4f);
@@ -75,9 +76,7 @@ public class DestructibleTrunkTests : FieldSceneTest
     {
         DestructibleTrunk field = LayField(FieldTemplate(), Vector3.Zero);
         Vector3 reference = field.transform.GetChild(0).position;
-        var truck = new GameObject("truck");
-        truck.transform.position = reference + new Vector3(truckDistance, 0f, 0f);
-        FieldHooks.truck = () => truck.transform;
+        Truck(reference + new Vector3(truckDistance, 0f, 0f));
         DestructibleTerrainManager.Instance.clipNavmesh = playMode;
 
         DestructibleTerrainManager.Instance.Clip(FieldFixture.Clip(0.5f, 0.5f), ClipType.Sub);

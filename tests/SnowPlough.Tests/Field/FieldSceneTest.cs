@@ -1,24 +1,40 @@
 using System.Numerics;
 using Engine;
 using SnowPlough.Game.Field;
+using SnowPlough.Game.Frame;
+using SnowPlough.Game.Truck;
 
 namespace SnowPlough.Tests.Field;
 
 /// <summary>
 /// A fresh headless runtime per test, stepped by hand at 60 frames per second, with the process-wide
-/// clip registry emptied and the field's links to the game frame reset before and after.
+/// clip registry emptied and no truck before and after. A HUD counts the road markers.
 /// </summary>
 public abstract class FieldSceneTest : IDisposable
 {
     protected readonly Runtime runtime = new();
     protected readonly GameObject markerParent;
-    protected int mapTarget;
+    protected readonly InGamePanelManager hud;
 
     protected FieldSceneTest()
     {
         ResetLinks();
-        FieldHooks.addToMapTarget = n => mapTarget += n;
         markerParent = new GameObject("markers") { tag = "NavmeshParticlesParent" };
+        var menu = new GameObject("MenuManager").AddComponent<MenuManager>();
+        hud = new GameObject("HUD").AddComponent<InGamePanelManager>();
+        menu.inGamePanel = hud;
+    }
+
+    /// <summary>A truck standing at <paramref name="position"/>: only its place and blade width matter here.</summary>
+    protected static Player Truck(Vector3 position, float rubberRadius = 1.2f)
+    {
+        var truck = new GameObject("Truck");
+        truck.SetActive(false);
+        var player = truck.AddComponent<Player>();
+        player.rubberRadius = rubberRadius;
+        truck.transform.position = position;
+        Player.current = player;
+        return player;
     }
 
     protected void Frames(int n = 1)
@@ -58,9 +74,7 @@ public abstract class FieldSceneTest : IDisposable
     {
         DestructibleTerrainManager.Instance.clipNavmesh = false;
         DestructibleTerrainManager.Instance.RemoveAllSubjects();
-        FieldHooks.truck = () => null;
-        FieldHooks.rubberRadius = () => 1.2f;
-        FieldHooks.addToMapTarget = _ => { };
+        Player.current = null;
         TouchUtility.Enabled = true;
     }
 

@@ -9,7 +9,7 @@ namespace SnowPlough.Tests.Frame;
 /// <summary>
 /// A fresh headless runtime per test with its own data folder and packaged-assets folder (holding the
 /// default save), stepped by hand at 60 frames per second. Process-wide state the frame touches (the
-/// clip registry, the field's hooks, the packaged-assets folder) is put back afterwards.
+/// clip registry, the packaged-assets folder) is put back afterwards.
 /// </summary>
 public abstract class FrameTest : IDisposable
 {
@@ -22,7 +22,6 @@ public abstract class FrameTest : IDisposable
     private static int nextScene = 100;
     private readonly string root = Path.Combine(Path.GetTempPath(), "snowplough-frame-tests", Guid.NewGuid().ToString("N"));
     private readonly string previousAssets = Application.dataPath;
-    private readonly HookSnapshot hooks = HookSnapshot.Take();
 
     protected readonly Runtime runtime = new();
 
@@ -75,7 +74,6 @@ public abstract class FrameTest : IDisposable
     {
         runtime.Shutdown();
         Application.SetDataPath(previousAssets);
-        hooks.Restore();
         DestructibleTerrainManager.Instance.clipNavmesh = false;
         DestructibleTerrainManager.Instance.RemoveAllSubjects();
         try
@@ -86,33 +84,5 @@ public abstract class FrameTest : IDisposable
         {
         }
         GC.SuppressFinalize(this);
-    }
-
-    /// <summary>The field's hooks as they were, so the frame's binding does not leak into other tests.</summary>
-    private sealed record HookSnapshot(
-        Func<Transform?> Truck, Func<float> RubberRadius, Func<Vector3> BladeScale, Func<List<Vector3>> SavedPath,
-        Func<string> SavedPathText, Func<bool> CarStation, Func<bool> ChristmasTree, Func<GameObject, bool?> IsCar,
-        Func<int> CurrentLevel, Action<string> ShowNotice, Action HideNotice, Action<int> AddToMapTarget, Action CloseLoading)
-    {
-        public static HookSnapshot Take() => new(FieldHooks.truck, FieldHooks.rubberRadius, FieldHooks.bladeScale, FieldHooks.savedPath,
-            FieldHooks.savedPathText, FieldHooks.carStationOpened, FieldHooks.christmasTreeOpened, FieldHooks.isCarCustomer,
-            FieldHooks.currentLevel, FieldHooks.showNotice, FieldHooks.hideNotice, FieldHooks.addToMapTarget, FieldHooks.closeLoadingScreen);
-
-        public void Restore()
-        {
-            FieldHooks.truck = Truck;
-            FieldHooks.rubberRadius = RubberRadius;
-            FieldHooks.bladeScale = BladeScale;
-            FieldHooks.savedPath = SavedPath;
-            FieldHooks.savedPathText = SavedPathText;
-            FieldHooks.carStationOpened = CarStation;
-            FieldHooks.christmasTreeOpened = ChristmasTree;
-            FieldHooks.isCarCustomer = IsCar;
-            FieldHooks.currentLevel = CurrentLevel;
-            FieldHooks.showNotice = ShowNotice;
-            FieldHooks.hideNotice = HideNotice;
-            FieldHooks.addToMapTarget = AddToMapTarget;
-            FieldHooks.closeLoadingScreen = CloseLoading;
-        }
     }
 }

@@ -1,6 +1,10 @@
 using System.Collections;
+using System.Globalization;
 using System.Numerics;
 using Engine;
+using SnowPlough.Game.Frame;
+using SnowPlough.Game.Truck;
+using SnowPlough.Sdk.Core;
 
 namespace SnowPlough.Game.Field;
 
@@ -30,10 +34,12 @@ public sealed class ClipRotater : Behaviour
 
     protected override void Start()
     {
-        Transform? truck = FieldHooks.truck();
-        if (truck is not null && truck.childCount > 0)
-            playerTransform = truck.GetChild(0);
-        FieldHooks.showNotice("Level " + (FieldHooks.currentLevel() + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Player? truck = Player.current;
+        if (truck != null && truck.transform.childCount > 0)
+            playerTransform = truck.transform.GetChild(0);
+        CheckBlade(truck);
+        int level = Manager.Instance != null ? Manager.Instance.currentLevel : 0;
+        ShowNotice("Level " + (level + 1).ToString(CultureInfo.InvariantCulture));
         StartCoroutine(CloseFilledText());
         StartCoroutine(Rotate());
     }
@@ -57,7 +63,12 @@ public sealed class ClipRotater : Behaviour
     private IEnumerator CloseFilledText()
     {
         yield return new WaitForSeconds(2f);
-        FieldHooks.hideNotice();
+        // The notice line is shared with the truck's full-trailer notice.
+        GameObject? notice = Notice;
+        if (notice == null)
+            yield break;
+        notice.SetActive(false);
+        SetLabel(notice, "Full");
     }
 
     private IEnumerator Rotate()
@@ -81,11 +92,12 @@ public sealed class ClipRotater : Behaviour
 
         yield return WaitForEndOfFrame.Instance;
 
-        bool carsShown = FieldHooks.carStationOpened();
-        bool pedestriansShown = FieldHooks.christmasTreeOpened();
+        PlayerData? record = DataManager.Instance != null ? DataManager.Instance.playerData : null;
+        bool carsShown = record?.carStationOpened ?? true;
+        bool pedestriansShown = record?.christmasTreeOpened ?? true;
         foreach (Transform goal in goals)
         {
-            bool? car = FieldHooks.isCarCustomer(goal.gameObject);
+            bool? car = IsCar(goal.gameObject);
             if ((car == true && !carsShown) || (car == false && !pedestriansShown))
                 goal.gameObject.SetActive(false);
         }
@@ -104,10 +116,12 @@ public sealed class ClipRotater : Behaviour
         }
 
         runTimeClipperLoad = false;
-        Vector3 s = FieldHooks.bladeScale();
+        Vector3 s = BladeScale;
         if (particleKiller is not null)
             particleKiller.localScale = new Vector3(s.X, s.Z, s.Y);
-        int skipped = PloughPath.Parse(FieldHooks.savedPathText(), FieldHooks.savedPath());
+        string? pathText = DataManager.Instance != null ? DataManager.Instance.playerData?.mapVectorList : null;
+        Player? truck = Player.current;
+        int skipped = truck != null ? PloughPath.Parse(pathText, truck.savedVertexObstacles) : 0;
         if (skipped > 0)
             Debug.LogWarning($"The saved plough path had {skipped} unreadable position(s); they are not replayed.");
         DestructibleTerrainManager.Instance.clipNavmesh = true;
@@ -120,11 +134,12 @@ public sealed class ClipRotater : Behaviour
     {
         DestructibleTerrainManager.Instance.clipNavmesh = false;
 
-        if (AwakeClipperTemplate is not null)
+        Player? truck = Player.current;
+        if (AwakeClipperTemplate is not null && truck != null)
         {
-            Vector3 s = FieldHooks.bladeScale();
+            Vector3 s = BladeScale;
             Quaternion rotation = Quat.Euler(-90f, 0f, 0f);
-            foreach (Vector3 v in FieldHooks.savedPath())
+            foreach (Vector3 v in truck.savedVertexObstacles)
             {
                 AwakeClipperTemplate.transform.localScale = new Vector3(s.X + 0.5f, s.Y + 0.5f, 13f);
                 AwakeClipperList.Add(Instantiate(AwakeClipperTemplate, new Vector3(v.X, v.Z, v.Z), rotation));
@@ -134,7 +149,70 @@ public sealed class ClipRotater : Behaviour
         yield return new WaitForSeconds(ReplaySeconds);
 
         AwakeClipperList.Clear();
-        FieldHooks.closeLoadingScreen();
+        MenuManager? menu = MenuManager.Instance;
+        if (menu != null && menu.loadingScreen != null)
+            menu.loadingScreen.SetActive(false);
+        if (TarnCore.instance != null)
+            TarnCore.instance.CloseLoadingScreen();
         DestructibleTerrainManager.Instance.clipNavmesh = true;
     }
+
+    /// <summary>A blade that does not reach past the carved circle never touches a wall: said once per level.</summary>
+    private static void CheckBlade(Player? truck)
+    {
+        if (truck == null || truck.collisionEnter == null)
+            return;
+        BoxCollider? box = truck.collisionEnter.GetComponent<BoxCollider>();
+        if (box == null)
+        {
+            Debug.LogError("The truck's blade contact object has no box collider; the plough touches no wall.");
+            return;
+        }
+        Vector3 scale = truck.collisionEnter.localScale;
+        if (!FieldContracts.BladeReachesPastCircle(box.center, box.size, scale, truck.rubberRadius))
+            Debug.LogError(FormattableString.Invariant(
+                $"The truck's blade reaches {FieldContracts.BladeReach(box.center, box.size, scale):0.###} ahead, inside the circle of ") +
+                FormattableString.Invariant($"{truck.rubberRadius / 2f:0.###} the clipper clears: it never touches the walls."));
+    }
+
+    /// <summary>Local scale of the truck's blade contact object; one when there is no truck.</summary>
+    private static Vector3 BladeScale
+    {
+        get
+        {
+            Player? truck = Player.current;
+            return truck != null && truck.collisionEnter != null ? truck.collisionEnter.localScale : Vector3.One;
+        }
+    }
+
+    private static GameObject? Notice
+    {
+        get
+        {
+            InGamePanelManager? hud = MenuManager.Instance != null ? MenuManager.Instance.inGamePanel : null;
+            return hud != null ? hud.noticeText : null;
+        }
+    }
+
+    private static void ShowNotice(string text)
+    {
+        GameObject? notice = Notice;
+        if (notice == null)
+            return;
+        SetLabel(notice, text);
+        notice.SetActive(true);
+    }
+
+    private static void SetLabel(GameObject notice, string text)
+    {
+        Text? label = notice.GetComponentInChildren<Text>(true);
+        if (label != null)
+            label.text = text;
+    }
+
+    // A car or a pedestrian by its customer type; null for a goal that is neither.
+    private static bool? IsCar(GameObject customer) =>
+        customer.GetComponent<SnowPlough.Game.Customers.NavMeshPlayerChild>() is { } child
+            ? child.type == SnowPlough.Game.Customers.NavMeshPlayerChild.Type.car
+            : null;
 }

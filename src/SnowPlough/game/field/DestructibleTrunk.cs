@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Numerics;
 using Engine;
+using SnowPlough.Game.Frame;
+using SnowPlough.Game.Truck;
 
 namespace SnowPlough.Game.Field;
 
@@ -119,9 +121,9 @@ public sealed class DestructibleTrunk : Behaviour, IDestructible
         TrunkGeometry? g = geometry;
         if (g is null)
             return;
-        Transform? truck = FieldHooks.truck();
+        Player? truck = Player.current;
         Vector3 reference = referencePoint is not null ? referencePoint.position : transform.position;
-        if (truck is not null && TrunkGeometry.IsBeyondReach(truck.position, reference, DestructibleTerrainManager.Instance.clipNavmesh))
+        if (truck != null && TrunkGeometry.IsBeyondReach(truck.transform.position, reference, DestructibleTerrainManager.Instance.clipNavmesh))
             return;
 
         Vector2 origin = ClipOrigin;
@@ -142,10 +144,11 @@ public sealed class DestructibleTrunk : Behaviour, IDestructible
             return;
         TrunkGeometry g = geometry;
         edgeMesh.Clear();
-        edgeMesh.SetVertices(new ArraySegment<Vector3>(g.edgeVertices, 0, g.edgeVertexCount));
-        edgeMesh.SetUVs(0, new ArraySegment<Vector2>(g.edgeTexCoords, 0, g.edgeVertexCount));
-        edgeMesh.SetNormals(new ArraySegment<Vector3>(g.edgeNormals, 0, g.edgeVertexCount));
-        edgeMesh.SetTriangles(new ArraySegment<int>(g.edgeTriangles, 0, g.edgeIndexCount));
+        // Copied into the mesh's own arrays, which only grow: a steady carve allocates nothing here.
+        edgeMesh.SetVertices(g.edgeVertices.AsSpan(0, g.edgeVertexCount));
+        edgeMesh.SetUVs(0, g.edgeTexCoords.AsSpan(0, g.edgeVertexCount));
+        edgeMesh.SetNormals(g.edgeNormals.AsSpan(0, g.edgeVertexCount));
+        edgeMesh.SetTriangles(g.edgeTriangles.AsSpan(0, g.edgeIndexCount));
         edgeMeshChanged = false;
     }
 
@@ -178,6 +181,11 @@ public sealed class DestructibleTrunk : Behaviour, IDestructible
         }
         maxYaxis = selection.maxYaxis;
 
-        FieldHooks.addToMapTarget(vertexNavmeshObstacles.Count - 10);
+        InGamePanelManager? hud = MenuManager.Instance != null ? MenuManager.Instance.inGamePanel : null;
+        if (hud != null)
+        {
+            hud.mapComplateCount += vertexNavmeshObstacles.Count - 10;
+            hud.mapComplateCurrentCount = hud.mapComplateCount;
+        }
     }
 }

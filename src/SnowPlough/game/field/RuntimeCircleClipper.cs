@@ -1,6 +1,7 @@
 using System.Numerics;
 using Clipper2Lib;
 using Engine;
+using SnowPlough.Game.Truck;
 
 namespace SnowPlough.Game.Field;
 
@@ -24,9 +25,11 @@ public sealed class RuntimeCircleClipper : Behaviour, IClip
     public Mesh? mesh;
 
     private CircleShape? shape;
+    private float ownDiameter;
 
     protected override void Awake()
     {
+        ownDiameter = diameter;
         mesh = new Mesh { name = "ClipMesh" };
         mesh.MarkDynamic();
         shape = new CircleShape();
@@ -41,7 +44,9 @@ public sealed class RuntimeCircleClipper : Behaviour, IClip
     protected override void Update()
     {
         bool spotClearing = clipRotater is not null && clipRotater.runTimeClipperLoad;
-        diameter = CircleClipRules.ChooseDiameter(startClipper, spotClearing, FieldHooks.rubberRadius());
+        // Without a truck (a field on its own) the authored diameter stands in for the blade's width.
+        float rubberRadius = Player.current != null ? Player.current.rubberRadius : ownDiameter;
+        diameter = CircleClipRules.ChooseDiameter(startClipper, spotClearing, rubberRadius);
 
         DestructibleTerrainManager registry = DestructibleTerrainManager.Instance;
         CarvePlace place = CircleClipRules.ChoosePlace(TouchUtility.Enabled, TouchUtility.TouchCount, startClipper, registry.clipNavmesh);
@@ -80,7 +85,7 @@ public sealed class RuntimeCircleClipper : Behaviour, IClip
         m.Clear();
         m.SetVertices(circle.positions);
         m.SetNormals(circle.normals);
-        m.SetTriangles(circle.triangles);
+        m.SetTriangles(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(circle.triangles));
 
         registry.Clip(this, clipType);
     }

@@ -40,12 +40,6 @@ public sealed class Manager : Singleton<Manager>
     /// <summary>The tutorial uses four markers and four captions.</summary>
     public const int TutorialSteps = 4;
 
-    protected override void Awake()
-    {
-        base.Awake();
-        FieldBinding.Bind();
-    }
-
     protected override void Start() => StartCoroutine(StartTask());
 
     private IEnumerator StartTask()

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Services;
 using SnowPlough.Game.Frame;
+using SnowPlough.Game.Sound;
 
 namespace SnowPlough.Game.Truck;
 
@@ -92,6 +93,7 @@ public partial class Player
         {
             mountainTension.gameObject.SetActive(false);
             spawner?.SpawnIce();
+            GameSounds.Play(GameSound.IceBreak);
         }
     }
 
@@ -105,6 +107,7 @@ public partial class Player
         if (body != null) body.isKinematic = true;
         var piece = pieceObject.GetComponent<Resource>();
         if (piece != null) CollectItem(piece);
+        GameSounds.Play(GameSound.Pickup);
     }
 
     private void HitIceMountain(GameObject hit)
@@ -117,6 +120,7 @@ public partial class Player
         {
             intact.SetActive(false);
             for (int i = 1; i < mountain.childCount; i++) mountain.GetChild(i).gameObject.SetActive(true);
+            GameSounds.Play(GameSound.IceBreak);
             return;
         }
         mountainTension = hit.GetComponent<IceMountain>();
@@ -136,6 +140,7 @@ public partial class Player
     {
         tree.SetActive(false);
         Haptics.MediumImpact();
+        GameSounds.Play(GameSound.Tree);
         if (treeParticlePrefab != null) Instantiate(treeParticlePrefab, tree.transform.position, Quaternion.Identity);
     }
 

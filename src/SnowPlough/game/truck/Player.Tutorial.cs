@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Engine;
 using SnowPlough.Game.Frame;
+using SnowPlough.Game.Sound;
 
 namespace SnowPlough.Game.Truck;
 
@@ -130,6 +131,7 @@ public partial class Player
         isStopped = true;
         Stop();
         hud.mapComplatePanelisActive = true;
+        GameSounds.Play(GameSound.LevelComplete);
         StartCoroutine(MapComplatePanelAnimations());
         hud.mapComplatePanel?.SetActive(true);
     }

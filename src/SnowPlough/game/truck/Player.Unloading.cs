@@ -2,6 +2,7 @@ using System.Collections;
 using Engine;
 using Services;
 using SnowPlough.Game.Frame;
+using SnowPlough.Game.Sound;
 
 namespace SnowPlough.Game.Truck;
 
@@ -91,6 +92,7 @@ public partial class Player
         };
         Hud?.ShowCoins(coin);
         Tween.Restart("coin");
+        GameSounds.Play(GameSound.Coin);
     }
 
     /// <summary>The top cube went away whatever piece left; every remaining cube shows its own piece again.</summary>

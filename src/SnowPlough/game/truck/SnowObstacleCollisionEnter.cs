@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Services;
+using SnowPlough.Game.Sound;
 
 namespace SnowPlough.Game.Truck;
 
@@ -87,6 +88,7 @@ public sealed class SnowObstacleCollisionEnter : Behaviour
         timer = 0f;
         RenewCollider(wall);
         collect = true;
+        GameSounds.Cutting(gameObject, ice);
     }
 
     protected override void Update()
@@ -100,6 +102,7 @@ public sealed class SnowObstacleCollisionEnter : Behaviour
             timer = 0f;
             particleFront?.Stop();
             particleBack?.Stop();
+            if (collect) GameSounds.StopCutting(gameObject);
             collect = false;
         }
         else if (collect)

@@ -1,0 +1,47 @@
+using System.Numerics;
+
+namespace SnowPlough.Game.Field;
+
+/// <summary>
+/// Two things the carving relies on that content must hold to, checked when a level is read and when
+/// it starts. In play mode a field takes a clip only while the truck is within
+/// <see cref="TrunkGeometry.ClipReach"/> of its reference point, so every point of the slab must lie
+/// that near to it, or the truck carves nothing at the field's far corners (large areas are made of
+/// several fields). And the blade touches the walls only where the clipper has not cleared the snow
+/// yet: its box must reach beyond the circle carved around the truck, or the plough never slows,
+/// throws no pieces and records no path.
+/// </summary>
+public static class FieldContracts
+{
+    /// <summary>
+    /// The farthest point of a slab from a reference point, all in the field's own frame: the slab
+    /// covers x in [0, width], y in [0, height] and z in [0, depth].
+    /// </summary>
+    public static float FarthestFromReference(Vector3 reference, float width, float height, float depth)
+    {
+        float dx = MathF.Max(MathF.Abs(reference.X), MathF.Abs(width - reference.X));
+        float dy = MathF.Max(MathF.Abs(reference.Y), MathF.Abs(height - reference.Y));
+        float dz = MathF.Max(MathF.Abs(reference.Z), MathF.Abs(depth - reference.Z));
+        return MathF.Sqrt(dx * dx + dy * dy + dz * dz);
+    }
+
+    /// <summary>Whether every point of the slab is within the play-mode reach of the reference point.</summary>
+    public static bool WithinReach(Vector3 reference, float width, float height, float depth) =>
+        FarthestFromReference(reference, width, height, depth) <= TrunkGeometry.ClipReach;
+
+    /// <summary>
+    /// How far ahead of its origin the blade's box reaches, in world units: the far face of a box with
+    /// <paramref name="centre"/> and <paramref name="size"/> on an object scaled by <paramref name="scale"/>,
+    /// along its forward axis.
+    /// </summary>
+    public static float BladeReach(Vector3 centre, Vector3 size, Vector3 scale) =>
+        (centre.Z + MathF.Abs(size.Z) / 2f) * MathF.Abs(scale.Z);
+
+    /// <summary>
+    /// Whether the blade reaches past the circle carved around the truck. The blade's contact object
+    /// follows the truck and the clip point follows its body, both at the truck's origin, and the
+    /// truck's <c>rubberRadius</c> is the circle's full width.
+    /// </summary>
+    public static bool BladeReachesPastCircle(Vector3 centre, Vector3 size, Vector3 scale, float rubberRadius) =>
+        BladeReach(centre, size, scale) > rubberRadius / 2f;
+}

@@ -1,0 +1,112 @@
+using Engine;
+using SnowPlough.Game.Frame;
+
+namespace SnowPlough.Game.Sound;
+
+/// <summary>
+/// Plays the game's sound effects at the moments the game calls for them, unless the player muted
+/// them (the save record's <c>muteSFX</c>, toggled with the M key). The blade's cutting is a loop
+/// that runs while the blade cuts and changes with the material under it. Quick repeats of one
+/// effect (coins paid twenty times a second at a sell point) are thinned out to one per
+/// <see cref="MinimumGap"/>, with the pitch creeping up so a long sale still sounds like a run of coins.
+/// </summary>
+public static class GameSounds
+{
+    /// <summary>Seconds (real time) between two starts of one effect.</summary>
+    public const float MinimumGap = 0.07f;
+
+    private const float CutVolume = 0.35f;
+
+    private static readonly Dictionary<GameSound, AudioClip?> clips = new();
+    private static readonly Dictionary<GameSound, double> lastStart = new();
+    private static readonly Dictionary<GameSound, int> streak = new();
+
+    private static readonly Dictionary<GameSound, float> volumes = new()
+    {
+        [GameSound.Pickup] = 0.5f,
+        [GameSound.Coin] = 0.45f,
+        [GameSound.Upgrade] = 0.7f,
+        [GameSound.LevelComplete] = 0.8f,
+        [GameSound.Tree] = 0.6f,
+        [GameSound.IceBreak] = 0.6f,
+    };
+
+    /// <summary>Resource path of an effect: "Sounds/" and its name in snake case.</summary>
+    public static string PathOf(GameSound sound) => sound switch
+    {
+        GameSound.CutSnow => "Sounds/cut_snow",
+        GameSound.CutIce => "Sounds/cut_ice",
+        GameSound.Pickup => "Sounds/pickup",
+        GameSound.Coin => "Sounds/coin",
+        GameSound.Upgrade => "Sounds/upgrade",
+        GameSound.LevelComplete => "Sounds/level_complete",
+        GameSound.Tree => "Sounds/tree",
+        _ => "Sounds/ice_break",
+    };
+
+    /// <summary>The player's choice in the save record; a game without a data manager is not muted.</summary>
+    public static bool Muted
+    {
+        get
+        {
+            var data = DataManager.Instance;
+            return data != null && data.GetMuteSFX();
+        }
+    }
+
+    /// <summary>Adds the run report's "sounds" (effects started, by name) and "soundMuted".</summary>
+    public static void Register()
+    {
+        Report.Add("sounds", () => new SortedDictionary<string, int>(Audio.PlayCounts.ToDictionary(p => p.Key, p => p.Value)));
+        Report.Add("soundMuted", () => Muted);
+    }
+
+    public static void Play(GameSound sound)
+    {
+        if (Muted) return;
+        double now = Time.realtimeSinceStartupAsDouble;
+        // A new run starts its clock from zero again: an earlier start "in the future" is not a repeat.
+        bool quick = lastStart.TryGetValue(sound, out double last) && now >= last && now - last < 0.3;
+        if (quick && now - last < MinimumGap) return;
+        int run = quick ? streak.GetValueOrDefault(sound) + 1 : 0;
+        streak[sound] = run;
+        lastStart[sound] = now;
+        float pitch = 1f + Math.Min(run, 12) * 0.02f;
+        Audio.PlayOneShot(Clip(sound), volumes.GetValueOrDefault(sound, 0.6f), pitch);
+    }
+
+    /// <summary>The blade touched a wall: keeps its cutting loop going, for ice or for snow.</summary>
+    public static void Cutting(GameObject blade, bool ice)
+    {
+        var source = blade.GetComponent<AudioSource>() ?? blade.AddComponent<AudioSource>();
+        if (Muted)
+        {
+            source.Stop();
+            return;
+        }
+        var clip = Clip(ice ? GameSound.CutIce : GameSound.CutSnow);
+        if (source.isPlaying && source.clip == clip) return;
+        source.clip = clip;
+        source.loop = true;
+        source.volume = CutVolume;
+        source.Play();
+    }
+
+    /// <summary>The blade stopped cutting.</summary>
+    public static void StopCutting(GameObject blade) => blade.GetComponent<AudioSource>()?.Stop();
+
+    /// <summary>Flips the save record's mute setting.</summary>
+    public static void ToggleMute()
+    {
+        var data = DataManager.Instance;
+        if (data == null) return;
+        data.SetMuteSFX(!data.GetMuteSFX());
+        Debug.Log(data.GetMuteSFX() ? "Sound effects off" : "Sound effects on");
+    }
+
+    private static AudioClip? Clip(GameSound sound)
+    {
+        if (!clips.TryGetValue(sound, out var clip)) clips[sound] = clip = Resources.Load<AudioClip>(PathOf(sound));
+        return clip;
+    }
+}

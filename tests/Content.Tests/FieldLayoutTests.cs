@@ -1,0 +1,101 @@
+using System.Numerics;
+using Content.Levels;
+using Content.Templates;
+using Engine;
+using SnowPlough.Game.Field;
+using SnowPlough.Game.Truck;
+
+namespace Content.Tests;
+
+/// <summary>The packaged levels' fields as the game lays them, and the truck's blade against the carved circle.</summary>
+public class FieldLayoutTests : IDisposable
+{
+    private readonly Runtime runtime = new();
+
+    public FieldLayoutTests()
+    {
+        ContentRegistry.RegisterAll();
+        DestructibleTerrainManager.Instance.clipNavmesh = false;
+        DestructibleTerrainManager.Instance.RemoveAllSubjects();
+    }
+
+    [Fact]
+    public void EveryPackagedLevel_HasSeveralSnowAndIceFields_EachWithinReachOfItsCentre()
+    {
+        foreach (var level in LevelLibrary.ReadAll(LevelLibrary.Folder))
+        {
+            Assert.True(level.fields.Count >= 3, level.source);
+            Assert.Contains(level.fields, f => f.material == FieldMaterial.snow);
+            Assert.Contains(level.fields, f => f.material == FieldMaterial.ice);
+            foreach (var f in level.fields)
+                Assert.True(FieldContracts.WithinReach(f.Reference, f.Extent.X, f.Extent.Y, f.depth), $"{level.source}: {f.name}");
+        }
+    }
+
+    /// <summary>
+    /// Once the driver has turned the field root, each field's clip-plane origin is its south-west corner,
+    /// its top face spans its area at the slab's height and its reference point is the face's centre.
+    /// </summary>
+    [Fact]
+    public void ALoadedLevel_LaysEachFieldOnItsCorner_WithItsClipOriginThere()
+    {
+        var files = LevelLibrary.ReadAll(LevelLibrary.Folder);
+        var level = files[^1];
+        _ = new GameObject("Markers") { tag = "NavmeshParticlesParent" };
+        EngineObject.Instantiate(LevelBuilder.Build(level), Vector3.Zero, Quaternion.Identity);
+        for (int i = 0; i < 45; i++) runtime.RunFrame(1.0 / 60.0);
+
+        var fields = DestructibleTerrainManager.Instance.subjectList.Cast<DestructibleTrunk>().ToList();
+        Assert.Equal(level.fields.Count, fields.Count);
+        Assert.True(DestructibleTerrainManager.Instance.clipNavmesh, "the level should be in play mode");
+        for (int i = 0; i < fields.Count; i++)
+        {
+            FieldEntry entry = level.fields[i];
+            DestructibleTrunk field = fields[i];
+            float top = entry.position.Y + entry.depth;
+            Near(new Vector2(entry.position.X, entry.position.Z), field.ClipOrigin, entry.name);
+            Near(new Vector3(entry.position.X, top, entry.position.Z), field.transform.TransformPoint(Vector3.Zero), entry.name);
+            Near(new Vector3(entry.position.X + entry.Extent.X, top, entry.position.Z + entry.Extent.Y),
+                field.transform.TransformPoint(new Vector3(field.width, field.height, 0f)), entry.name);
+            Near(new Vector3(entry.position.X + entry.Extent.X / 2f, top, entry.position.Z + entry.Extent.Y / 2f),
+                field.transform.GetChild(0).position, entry.name);
+            Near(new Vector3(entry.position.X, entry.position.Y, entry.position.Z), field.transform.TransformPoint(new Vector3(0f, 0f, field.depth)), entry.name);
+        }
+    }
+
+    public static TheoryData<string, float, float> Blades => new()
+    {
+        // the truck as built, and at the longest blade (blade-length level 9)
+        { "template", 0f, 0f },
+        { "longest blade", 2.3f, 1.402f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Blades))]
+    public void TheTrucksBlade_ReachesBeyondTheCircleTheClipperClears(string _, float rubberRadius, float bladeScale)
+    {
+        var truck = TruckTemplate.Build();
+        var player = truck.GetComponent<Player>()!;
+        var box = player.collisionEnter!.GetComponent<BoxCollider>()!;
+        float radius = rubberRadius > 0f ? rubberRadius : player.rubberRadius;
+        Vector3 scale = bladeScale > 0f ? new Vector3(bladeScale) : player.collisionEnter.localScale;
+
+        Assert.True(FieldContracts.BladeReachesPastCircle(box.center, box.size, scale, radius),
+            $"blade reaches {FieldContracts.BladeReach(box.center, box.size, scale)}, circle radius {radius / 2f}");
+        Assert.False(FieldContracts.BladeReachesPastCircle(box.center, box.size, scale, 2f * FieldContracts.BladeReach(box.center, box.size, scale) + 0.01f));
+    }
+
+    private static void Near(Vector2 expected, Vector2 actual, string what) =>
+        Assert.True(Vector2.Distance(expected, actual) < 1e-3f, $"{what}: expected {expected}, got {actual}");
+
+    private static void Near(Vector3 expected, Vector3 actual, string what) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"{what}: expected {expected}, got {actual}");
+
+    public void Dispose()
+    {
+        DestructibleTerrainManager.Instance.clipNavmesh = false;
+        DestructibleTerrainManager.Instance.RemoveAllSubjects();
+        runtime.Shutdown();
+        GC.SuppressFinalize(this);
+    }
+}

@@ -1,0 +1,87 @@
+namespace SoundEffects;
+
+/// <summary>The game's sound effects and how each is made. Names are the resource names under Sounds/.</summary>
+public static class Catalogue
+{
+    public static IEnumerable<(string Name, Sound Sound)> All()
+    {
+        yield return ("cut_snow", CutSnow());
+        yield return ("cut_ice", CutIce());
+        yield return ("pickup", Pickup());
+        yield return ("coin", Coin());
+        yield return ("upgrade", Upgrade());
+        yield return ("level_complete", LevelComplete());
+        yield return ("tree", Tree());
+        yield return ("ice_break", IceBreak());
+    }
+
+    /// <summary>The blade in soft snow: a low, grainy crunch that loops while cutting.</summary>
+    private static Sound CutSnow() => new Sound(0.5f, 11)
+        .Noise(0f, 0.5f, 1f, 90f, 1400f, attack: 0f, decay: 0f, grain: 0.03f)
+        .Noise(0f, 0.5f, 0.35f, 1500f, 4000f, attack: 0f, decay: 0f, grain: 0.015f)
+        .LoopSeam(0.06f);
+
+    /// <summary>The blade on ice: a brighter scrape with a faint ring, looping.</summary>
+    private static Sound CutIce() => new Sound(0.45f, 23)
+        .Noise(0f, 0.45f, 0.8f, 1800f, 6500f, attack: 0f, decay: 0f, grain: 0.012f)
+        .Noise(0f, 0.45f, 0.4f, 250f, 1200f, attack: 0f, decay: 0f, grain: 0.02f)
+        .Tone(0f, 0.45f, 2350f, 2300f, Wave.Sine, 0.05f, attack: 0f, decay: 0f)
+        .LoopSeam(0.05f);
+
+    /// <summary>A piece lands on the trailer: a short upward blip.</summary>
+    private static Sound Pickup() => new Sound(0.16f, 5)
+        .Tone(0f, 0.16f, 520f, 1100f, Wave.Sine, 0.8f, decay: 14f)
+        .Tone(0f, 0.16f, 1040f, 2200f, Wave.Sine, 0.2f, decay: 22f)
+        .Noise(0f, 0.03f, 0.15f, 2000f, 6000f, decay: 60f);
+
+    /// <summary>Coins paid: two bright notes, the second ringing out (B5 then E6).</summary>
+    private static Sound Coin() => new Sound(0.36f, 7)
+        .Tone(0f, 0.075f, 988f, 988f, Wave.Square, 0.5f, decay: 6f)
+        .Tone(0.07f, 0.29f, 1319f, 1319f, Wave.Square, 0.55f, decay: 9f)
+        .Tone(0.07f, 0.29f, 2638f, 2638f, Wave.Sine, 0.12f, decay: 14f);
+
+    /// <summary>An upgrade bought: a rising C-major arpeggio with a shimmer on top.</summary>
+    private static Sound Upgrade()
+    {
+        var s = new Sound(0.75f, 13);
+        float[] notes = [523.25f, 659.25f, 783.99f, 1046.5f];
+        for (int i = 0; i < notes.Length; i++)
+        {
+            float at = i * 0.085f;
+            s.Tone(at, 0.75f - at, notes[i], notes[i], Wave.Triangle, 0.45f, decay: 7f);
+            s.Tone(at, 0.4f, notes[i] * 2f, notes[i] * 2f, Wave.Sine, 0.1f, decay: 12f);
+        }
+        return s.Noise(0.3f, 0.45f, 0.08f, 5000f, 9000f, attack: 0.05f, decay: 6f);
+    }
+
+    /// <summary>The map is done: a short fanfare (G4 C5 E5) landing on a held C-major chord.</summary>
+    private static Sound LevelComplete()
+    {
+        var s = new Sound(1.6f, 17);
+        float[] lead = [392f, 523.25f, 659.25f];
+        for (int i = 0; i < lead.Length; i++)
+            s.Tone(i * 0.13f, 0.16f, lead[i], lead[i], Wave.Square, 0.35f, decay: 5f);
+        float[] chord = [523.25f, 659.25f, 783.99f, 1046.5f];
+        foreach (float hz in chord)
+        {
+            s.Tone(0.39f, 1.2f, hz, hz, Wave.Triangle, 0.3f, attack: 0.01f, decay: 2.6f);
+            s.Tone(0.39f, 1.2f, hz * 1.004f, hz * 1.004f, Wave.Sine, 0.12f, attack: 0.02f, decay: 2.2f);
+        }
+        return s.Noise(0.39f, 0.6f, 0.06f, 4000f, 9000f, attack: 0.02f, decay: 5f);
+    }
+
+    /// <summary>A tree knocked down: a soft low thump with a rustle.</summary>
+    private static Sound Tree() => new Sound(0.35f, 29)
+        .Tone(0f, 0.3f, 140f, 55f, Wave.Sine, 0.9f, decay: 12f)
+        .Noise(0f, 0.35f, 0.5f, 300f, 3500f, decay: 9f, grain: 0.01f);
+
+    /// <summary>An ice mountain breaks: a sharp crack and a few high tinkles.</summary>
+    private static Sound IceBreak()
+    {
+        var s = new Sound(0.5f, 31).Noise(0f, 0.25f, 0.9f, 1200f, 8000f, attack: 0.001f, decay: 22f);
+        float[] pings = [2900f, 3700f, 4400f, 3300f];
+        for (int i = 0; i < pings.Length; i++)
+            s.Tone(0.03f + i * 0.06f, 0.3f, pings[i], pings[i] * 0.98f, Wave.Sine, 0.18f, decay: 16f);
+        return s;
+    }
+}
