@@ -72,7 +72,7 @@ public class FieldLayoutTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Blades))]
-    public void TheTrucksBlade_ReachesBeyondTheCircleTheClipperClears(string _, float rubberRadius, float bladeScale)
+    public void TheTrucksBlade_ReachesFromInsideTheCircleTheClipperClears_ToBeyondIt(string _, float rubberRadius, float bladeScale)
     {
         var truck = TruckTemplate.Build();
         var player = truck.GetComponent<Player>()!;
@@ -80,9 +80,12 @@ public class FieldLayoutTests : IDisposable
         float radius = rubberRadius > 0f ? rubberRadius : player.rubberRadius;
         Vector3 scale = bladeScale > 0f ? new Vector3(bladeScale) : player.collisionEnter.localScale;
 
+        (float near, float far) = FieldContracts.BladeSpan(box.center, box.size, scale);
         Assert.True(FieldContracts.BladeReachesPastCircle(box.center, box.size, scale, radius),
-            $"blade reaches {FieldContracts.BladeReach(box.center, box.size, scale)}, circle radius {radius / 2f}");
-        Assert.False(FieldContracts.BladeReachesPastCircle(box.center, box.size, scale, 2f * FieldContracts.BladeReach(box.center, box.size, scale) + 0.01f));
+            $"blade spans {near} to {far}, circle radius {radius / 2f}");
+        // A circle wider than the blade's reach, or narrower than where it starts, breaks the contract.
+        Assert.False(FieldContracts.BladeReachesPastCircle(box.center, box.size, scale, 2f * far + 0.01f));
+        Assert.False(FieldContracts.BladeReachesPastCircle(box.center, box.size, scale, 2f * near - 0.01f));
     }
 
     private static void Near(Vector2 expected, Vector2 actual, string what) =>

@@ -19,10 +19,12 @@ public static class FieldTemplates
     public const string ReplayClipperPath = "Field/ReplayClipper";
     public const string FieldRootPath = "Field/FieldRoot";
 
-    private static readonly Color Snow = new(0.96f, 0.97f, 1f, 1f);
-    private static readonly Color SnowWall = new(0.86f, 0.9f, 0.97f, 1f);
-    private static readonly Color Ice = new(0.62f, 0.86f, 0.93f, 1f);
-    private static readonly Color IceWall = new(0.45f, 0.74f, 0.85f, 1f);
+    // The face is lit from above; the walls are not, so they are a shade of the face that reads as
+    // the snow's (or ice's) cut side.
+    private static readonly Color Snow = new(0.97f, 0.98f, 1f, 1f);
+    private static readonly Color SnowWall = new(0.72f, 0.8f, 0.94f, 1f);
+    private static readonly Color Ice = new(0.64f, 0.88f, 0.95f, 1f);
+    private static readonly Color IceWall = new(0.36f, 0.64f, 0.8f, 1f);
 
     public static void Register()
     {
@@ -62,6 +64,7 @@ public static class FieldTemplates
             bool ice = mapType == DestructibleTrunk.MapType.ice;
             trunk.mapType = mapType;
             trunk.faceMaterial = new Material(FieldShaders.Face) { name = "FieldFace", color = ice ? Ice : Snow };
+            trunk.faceMaterial.SetFloat("_Grain", ice ? 0.35f : 1f);
             trunk.edgeMaterial = new Material(FieldShaders.Edge) { name = "FieldEdge", color = ice ? IceWall : SnowWall };
             trunk.blockSize = 1f;
             trunk.resolutionX = 10;
