@@ -20,8 +20,11 @@ public static class CrowdFitting
     /// <summary>Half the side of the square around each customer's start in which road markers do not count.</summary>
     private const float MarkerShadow = 1.4f;
 
-    /// <summary>The garage's parts the crowd needs: the door's animator and the point cars drive to.</summary>
-    public sealed record GarageParts(Animator Door, Transform Inside);
+    /// <summary>People are drawn a little larger than life beside the cars, so they read from the driving camera.</summary>
+    private const float PersonSize = 1.25f;
+
+    /// <summary>The garage's parts the crowd needs: the door's animator and the entrance cars drive to.</summary>
+    public sealed record GarageParts(Animator Door, Transform Entrance);
 
     // ------------------------------------------------------------------ garage
 
@@ -52,14 +55,17 @@ public static class CrowdFitting
         door.animator = animator;
         door.door = panel.transform;
 
-        var sellPoint = Shapes.Empty("SellPoint", t, new Vector3(0f, 0f, -0.4f));
+        // Cars head for the entrance just outside the door, so no wall stands in their way whichever
+        // side they come from; the trigger fills the shed up to the door, and a car vanishes once its
+        // nose is in.
+        var sellPoint = Shapes.Empty("SellPoint", t);
         sellPoint.tag = "SellPoint";
         var inside = sellPoint.AddComponent<BoxCollider>();
         inside.isTrigger = true;
         inside.center = new Vector3(0f, 1f, 0f);
-        inside.size = new Vector3(3f, 2f, 2.6f);
-        var target = Shapes.Empty("Inside", t, new Vector3(0f, 0f, -0.3f));
-        return new GarageParts(animator, target.transform);
+        inside.size = new Vector3(3.4f, 2f, 4f);
+        var entrance = Shapes.Empty("Entrance", t, new Vector3(0f, 0f, 2.8f));
+        return new GarageParts(animator, entrance.transform);
     }
 
     private static void Wall(string name, Transform parent, Vector3 at, Vector3 size)
@@ -134,7 +140,7 @@ public static class CrowdFitting
         controller.targetToSell = level.crowd.direct;
         controller.navMeshParkPoints = park;
         controller.navMeshHumanWaitingPositions = waiting;
-        controller.sellTarget = garage.Inside;
+        controller.sellTarget = garage.Entrance;
         controller.GarageAnimator = garage.Door;
         return controller;
     }
@@ -162,20 +168,20 @@ public static class CrowdFitting
             agent.speed = 5f;
             agent.acceleration = 9f;
             agent.angularSpeed = 240f;
-            agent.radius = 1.2f;
-            agent.stoppingDistance = 2.6f;
+            agent.radius = 1f;
+            agent.stoppingDistance = 2f;
             CarModel(go.transform, CarPaints[index % CarPaints.Length], spec.parks);
         }
         else
         {
             child.type = NavMeshPlayerChild.Type.human;
-            trigger.center = new Vector3(0f, 0.9f, 0f);
-            trigger.size = new Vector3(0.7f, 1.8f, 0.7f);
+            trigger.center = new Vector3(0f, 0.9f * PersonSize, 0f);
+            trigger.size = new Vector3(0.7f, 1.8f, 0.7f) * PersonSize;
             agent.speed = 3.2f;
             agent.acceleration = 10f;
             agent.angularSpeed = 540f;
             agent.radius = 0.45f;
-            agent.stoppingDistance = 1f;
+            agent.stoppingDistance = 0.5f;
             child.humanAnimator = PersonModel(go, Jackets[index % Jackets.Length]);
         }
     }
@@ -228,6 +234,7 @@ public static class CrowdFitting
         var animator = person.AddComponent<Animator>();
         var motion = person.AddComponent<PedestrianAnimation>();
         motion.animator = animator;
+        motion.size = PersonSize;
         var model = Shapes.Empty("Model", person.transform).transform;
         motion.model = model;
         motion.leftLeg = Limb("LeftLeg", model, new Vector3(-0.13f, 0.8f, 0f), new Vector3(0.2f, 0.8f, 0.22f), Palette.Trousers);

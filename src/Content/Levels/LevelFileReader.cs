@@ -247,7 +247,20 @@ public static class LevelFileReader
             throw customers.Error("cars that do not park need a \"garage\" to drive into");
         if (level.customers.Any(c => c.type == CustomerKind.human) && level.waitingSpots.Count == 0)
             throw customers.Error("people need at least one entry in \"waitingSpots\"");
+        var spots = level.parkSpots.Select(p => p.position).Concat(level.waitingSpots).ToList();
+        for (int i = 0; i < level.customers.Count; i++)
+        {
+            Vector3 at = level.customers[i].position;
+            Vector2 d = new Vector2(MathF.Abs(at.X - level.sellingZone.position.X), MathF.Abs(at.Z - level.sellingZone.position.Z));
+            if (d.X < level.sellingZone.size.X / 2f + CustomerReach && d.Y < level.sellingZone.size.Y / 2f + CustomerReach)
+                throw customers.Error($"customer {i} stands in the selling zone, where it would pay before anyone fetched it");
+            if (spots.Any(s => Vector2.Distance(new Vector2(s.X, s.Z), new Vector2(at.X, at.Z)) < SpotClearance))
+                throw customers.Error($"customer {i} stands on a parking or waiting spot, where it would settle at once");
+        }
     }
+
+    /// <summary>How far a customer reaches from its position (half a car's length), and how far it keeps from every spot.</summary>
+    private const float CustomerReach = 1.7f, SpotClearance = 3.5f;
 
     private static IceMountainEntry IceMountain(Node n)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Jitter2;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -8,8 +9,11 @@ namespace Engine;
 
 /// <summary>
 /// A mesh collider's triangles, sorted into regions of a grid fixed by the first mesh, one static body per
-/// region. Replacing the mesh rebuilds only the regions whose triangles changed, so a carve that touched
-/// one corner of a 2,400-triangle wall costs a few dozen triangles, not the whole wall.
+/// region. Replacing the mesh touches only the regions whose triangles changed, and in them only the
+/// triangles that changed: each triangle is one shape (one broad-phase proxy) known by the hash of its
+/// corners, so a carve that moved a few dozen triangles of a 2,400-triangle wall swaps those few dozen
+/// shapes (and the ones around them, whose neighbours changed) and leaves the rest, and their contacts,
+/// where they are. A triangle given twice counts once.
 /// Jitter2 triangles collide from their front only, and both windings on one plane fight each other
 /// (bodies sink or are pushed through, differently from run to run). So every triangle gets one side:
 /// the mesh's own winding (the side it is drawn for), except that a face turned downward is turned up,
@@ -46,8 +50,21 @@ internal sealed class MeshRegionSet
 
     public int RegionCount => regions.Count;
 
-    /// <summary>Regions built anew by the last <see cref="Rebuild"/>.</summary>
+    /// <summary>Regions whose triangles changed in the last <see cref="Rebuild"/>.</summary>
     public int LastRebuilt { get; private set; }
+
+    /// <summary>Triangle shapes made or dropped by the last <see cref="Rebuild"/>.</summary>
+    public int LastShapesChanged { get; private set; }
+
+    public int ShapeCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var r in regions.Values) n += r.ShapeCount;
+            return n;
+        }
+    }
 
     public IEnumerable<MeshRegion> Regions => regions.Values;
 
@@ -74,13 +91,16 @@ internal sealed class MeshRegionSet
         if (cell == 0f) ChooseGrid(vertices, indices.Length / 3, scale, regionSize);
         Sort(vertices, indices, scale);
 
-        foreach (var (key, region) in regions.ToArray())
+        goneRegions.Clear();
+        foreach (var (key, region) in regions)
+            if (!buckets.ContainsKey(key)) goneRegions.Add(key);
+        foreach (long key in goneRegions)
         {
-            if (buckets.ContainsKey(key)) continue;
-            RemoveRegion(world, region, removed);
+            RemoveRegion(world, regions[key], removed);
             regions.Remove(key);
         }
         LastRebuilt = 0;
+        LastShapesChanged = 0;
         foreach (var (key, bucket) in buckets)
         {
             if (regions.TryGetValue(key, out var region) && region.Hash == bucket.Hash && region.TriangleCount == bucket.Triangles.Count) continue;
@@ -89,7 +109,7 @@ internal sealed class MeshRegionSet
                 region = new MeshRegion(CreateStaticBody(world, position, rotation));
                 regions[key] = region;
             }
-            Fill(region, bucket, vertices, scale, added, removed);
+            Update(region, bucket, vertices, scale, added, removed);
             LastRebuilt++;
         }
         RecycleBuckets();
@@ -161,8 +181,10 @@ internal sealed class MeshRegionSet
                 bucket.Z = z;
                 buckets[key] = bucket;
             }
+            ulong hash = TriangleHash(a, b, c);
             bucket.Triangles.Add(t);
-            bucket.Hash += TriangleHash(a, b, c);
+            bucket.Keys.Add(hash);
+            bucket.Hash += hash;
         }
     }
 
@@ -212,44 +234,133 @@ internal sealed class MeshRegionSet
 
     private static ulong Bits(float f) => BitConverter.SingleToUInt32Bits(f == 0f ? 0f : f);
 
-    private void Fill(MeshRegion region, Bucket bucket, Vector3[] vertices, Vector3 scale,
+    /// <summary>
+    /// Brings one region in line with its bucket. Triangles already there keep their shapes unless a
+    /// neighbour of theirs came or went (Jitter2's edge filter reads each triangle's neighbours from the mesh
+    /// it was made from, so those are made again); the ones gone leave the body; the new and the re-made
+    /// join it, from one small mesh that also holds the triangles around them so their edges know their
+    /// neighbours (the neighbouring regions' ones too).
+    /// </summary>
+    private void Update(MeshRegion region, Bucket bucket, Vector3[] vertices, Vector3 scale,
         List<RigidBodyShape> added, List<RigidBodyShape> removed)
     {
-        int n = bucket.Triangles.Count;
-        var triangles = new List<JTriangle>(n + n / 2);
-        corners.Clear();
-        for (int i = 0; i < n; i++)
+        Dictionary<ulong, TriangleShape?> before = region.Triangles, now = spareTriangles;
+        now.Clear();
+        fresh.Clear();
+        touched.Clear();
+        for (int i = 0; i < bucket.Triangles.Count; i++)
         {
+            ulong key = bucket.Keys[i];
+            if (now.ContainsKey(key)) continue; // the same triangle twice
+            if (before.Remove(key, out var kept))
+            {
+                now[key] = kept;
+                continue;
+            }
+            now[key] = null;
             Corners(vertices, bucket.Triangles[i], scale, out Vector3 a, out Vector3 b, out Vector3 c);
-            triangles.Add(new JTriangle(a, b, c));
-            corners.Add(a);
-            corners.Add(b);
-            corners.Add(c);
+            fresh.Add(new JTriangle(a, b, c));
+            Touch(a, b, c);
         }
-        AddSkirt(bucket, vertices, scale, triangles);
-        // The skirt is in the mesh only so that edges on the region's border know their neighbours (no
-        // snagging where two regions meet); only the region's own triangles become shapes.
-        var mesh = new TriangleMesh(triangles.ToArray(), true);
-        var shapes = new List<RigidBodyShape>(n);
-        for (int i = 0; i < n; i++) shapes.Add(new TriangleShape(mesh, i));
-        if (region.Shapes.Length > 0)
+
+        scratch.Clear();
+        foreach (var gone in before.Values)
         {
-            removed.AddRange(region.Shapes);
-            region.Body.ClearShapes(MassInertiaUpdateMode.Preserve);
+            if (gone is null) continue;
+            scratch.Add(gone);
+            LocalCorners(gone, out Vector3 a, out Vector3 b, out Vector3 c);
+            Touch(a, b, c);
         }
-        region.Body.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
-        region.Shapes = shapes.ToArray();
+        int ownFresh = fresh.Count;
+        remade.Clear();
+        if (touched.Count > 0)
+        {
+            foreach (var (key, shape) in now)
+            {
+                if (shape is null) continue;
+                LocalCorners(shape, out Vector3 a, out Vector3 b, out Vector3 c);
+                if (!touched.Contains(a) && !touched.Contains(b) && !touched.Contains(c)) continue;
+                scratch.Add(shape);
+                remade.Add(key);
+                fresh.Add(new JTriangle(a, b, c));
+            }
+            foreach (ulong key in remade) now[key] = null;
+        }
+        if (scratch.Count > 0)
+        {
+            if (now.Count == fresh.Count) region.Body.ClearShapes(MassInertiaUpdateMode.Preserve);
+            else region.Body.RemoveShapes(scratch, MassInertiaUpdateMode.Preserve);
+            removed.AddRange(scratch);
+        }
+        int changed = scratch.Count - remade.Count;
+        before.Clear();
+        spareTriangles = before;
+        region.Triangles = now;
+
+        if (fresh.Count > 0)
+        {
+            int made = fresh.Count;
+            AddSkirt(region, bucket, vertices, scale, made);
+            scratch.Clear();
+            var mesh = new TriangleMesh(CollectionsMarshal.AsSpan(fresh), true);
+            for (int i = 0; i < mesh.Indices.Length; i++)
+            {
+                ref readonly TriangleMesh.Triangle t = ref mesh.Indices[i];
+                ulong key = TriangleHash(mesh.Vertices[t.IndexA], mesh.Vertices[t.IndexB], mesh.Vertices[t.IndexC]);
+                if (!now.TryGetValue(key, out var slot) || slot is not null) continue;
+                var shape = new TriangleShape(mesh, i);
+                now[key] = shape;
+                scratch.Add(shape);
+            }
+            // Slivers the mesh would not take stay out (a thinner test than ours).
+            if (scratch.Count < made) DropEmptySlots(now);
+            region.Body.AddShapes(scratch, MassInertiaUpdateMode.Preserve);
+            added.AddRange(scratch);
+            changed += ownFresh;
+        }
+        LastShapesChanged += changed;
         region.Hash = bucket.Hash;
-        region.TriangleCount = n;
+        region.TriangleCount = bucket.Triangles.Count;
         region.MeasureBounds();
-        added.AddRange(shapes);
     }
 
-    private readonly HashSet<Vector3> corners = new();
-
-    /// <summary>Triangles of the neighbouring regions that share a corner with this one.</summary>
-    private void AddSkirt(Bucket bucket, Vector3[] vertices, Vector3 scale, List<JTriangle> into)
+    private void Touch(Vector3 a, Vector3 b, Vector3 c)
     {
+        touched.Add(a);
+        touched.Add(b);
+        touched.Add(c);
+    }
+
+    /// <summary>A shape's corners as they were given (the region's scaled local frame).</summary>
+    private static void LocalCorners(TriangleShape shape, out Vector3 a, out Vector3 b, out Vector3 c)
+    {
+        ref readonly TriangleMesh.Triangle t = ref shape.Mesh.Indices[shape.Index];
+        a = shape.Mesh.Vertices[t.IndexA];
+        b = shape.Mesh.Vertices[t.IndexB];
+        c = shape.Mesh.Vertices[t.IndexC];
+    }
+
+    /// <summary>
+    /// Adds to <see cref="fresh"/> the triangles that share a corner with its first <paramref name="made"/>
+    /// (kept ones of this region and those of the neighbouring regions): in the mesh only, so that the made
+    /// triangles' edges know what lies beyond them; they become no shapes.
+    /// </summary>
+    private void AddSkirt(MeshRegion region, Bucket bucket, Vector3[] vertices, Vector3 scale, int made)
+    {
+        corners.Clear();
+        for (int i = 0; i < made; i++)
+        {
+            JTriangle t = fresh[i];
+            corners.Add(t.V0);
+            corners.Add(t.V1);
+            corners.Add(t.V2);
+        }
+        foreach (var shape in region.Triangles.Values)
+        {
+            if (shape is null) continue;
+            LocalCorners(shape, out Vector3 a, out Vector3 b, out Vector3 c);
+            if (corners.Contains(a) || corners.Contains(b) || corners.Contains(c)) fresh.Add(new JTriangle(a, b, c));
+        }
         for (int dx = -1; dx <= 1; dx++)
             for (int dy = -1; dy <= 1; dy++)
                 for (int dz = -1; dz <= 1; dz++)
@@ -258,10 +369,27 @@ internal sealed class MeshRegionSet
                     foreach (int t in next.Triangles)
                     {
                         Corners(vertices, t, scale, out Vector3 a, out Vector3 b, out Vector3 c);
-                        if (corners.Contains(a) || corners.Contains(b) || corners.Contains(c)) into.Add(new JTriangle(a, b, c));
+                        if (corners.Contains(a) || corners.Contains(b) || corners.Contains(c)) fresh.Add(new JTriangle(a, b, c));
                     }
                 }
     }
+
+    private void DropEmptySlots(Dictionary<ulong, TriangleShape?> triangles)
+    {
+        goneKeys.Clear();
+        foreach (var (key, shape) in triangles)
+            if (shape is null) goneKeys.Add(key);
+        foreach (ulong key in goneKeys) triangles.Remove(key);
+    }
+
+    private readonly List<JTriangle> fresh = new();
+    private readonly List<RigidBodyShape> scratch = new();
+    private readonly HashSet<Vector3> touched = new();
+    private readonly HashSet<Vector3> corners = new();
+    private readonly List<ulong> remade = new();
+    private readonly List<ulong> goneKeys = new();
+    private readonly List<long> goneRegions = new();
+    private Dictionary<ulong, TriangleShape?> spareTriangles = new();
 
     private static RigidBody CreateStaticBody(World world, Vector3 position, Quaternion rotation)
     {
@@ -275,8 +403,9 @@ internal sealed class MeshRegionSet
 
     private static void RemoveRegion(World world, MeshRegion region, List<RigidBodyShape> removed)
     {
-        removed.AddRange(region.Shapes);
-        region.Shapes = [];
+        foreach (var shape in region.Triangles.Values)
+            if (shape is not null) removed.Add(shape);
+        region.Triangles.Clear();
         if (region.Body.IsValid) world.Remove(region.Body);
     }
 
@@ -285,6 +414,7 @@ internal sealed class MeshRegionSet
         foreach (var b in buckets.Values)
         {
             b.Triangles.Clear();
+            b.Keys.Clear();
             b.Hash = 0;
             spareBuckets.Push(b);
         }
@@ -297,7 +427,7 @@ internal sealed class MeshRegionSet
         var box = new JBoundingBox();
         foreach (var r in regions.Values)
         {
-            if (r.Shapes.Length == 0) continue;
+            if (r.ShapeCount == 0) continue;
             box = any ? JBoundingBox.CreateMerged(box, r.Bounds) : r.Bounds;
             any = true;
         }
@@ -307,6 +437,10 @@ internal sealed class MeshRegionSet
     private sealed class Bucket
     {
         public readonly List<int> Triangles = new();
+
+        /// <summary>Each triangle's hash, in the order of <see cref="Triangles"/>.</summary>
+        public readonly List<ulong> Keys = new();
+
         public ulong Hash;
         public int X, Y, Z;
     }

@@ -1,5 +1,6 @@
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 
 namespace Engine;
 
@@ -13,8 +14,27 @@ internal sealed class PairFilter(PhysicsWorld physics) : IBroadPhaseFilter
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return false;
+        // Jitter2 drops these itself right after the filter; asking first spares the look-ups for the many
+        // resting and kinematic pairs.
+        if (a.RigidBody is not { } ba || b.RigidBody is not { } bb) return false;
+        if (!ba.IsActive && !bb.IsActive) return false;
+        if (ba.MotionType != MotionType.Dynamic && bb.MotionType != MotionType.Dynamic) return false;
         if (!physics.TryGetOwner(a, out var ea) || !physics.TryGetOwner(b, out var eb)) return false;
         if (ea.Trigger || eb.Trigger || !ea.Solid || !eb.Solid) return false;
         return physics.Matrix.Collides(ea.Layer, eb.Layer);
+    }
+
+    /// <summary>
+    /// The broad phase's own filter: which overlapping proxies it keeps as candidate pairs. Shapes of one
+    /// body never pair, and neither do two static bodies: the field walls' triangles, the road markers and
+    /// the ground overlap each other by the thousand, and each kept pair is visited every step. A body of a
+    /// rigid body is never static, so the answer for a pair never changes while its shapes are in the tree.
+    /// </summary>
+    public static bool TreeFilter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return true;
+        RigidBody? ba = a.RigidBody, bb = b.RigidBody;
+        if (ReferenceEquals(ba, bb)) return false;
+        return ba is null || bb is null || ba.MotionType != MotionType.Static || bb.MotionType != MotionType.Static;
     }
 }

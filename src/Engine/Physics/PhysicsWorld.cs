@@ -44,6 +44,7 @@ public sealed partial class PhysicsWorld : IEngineModule
         // Regular solving differs from one process to the next; a headless run must repeat in every process.
         world.SolveMode = SolveMode.Deterministic;
         world.BroadPhaseFilter = new PairFilter(this);
+        world.DynamicTree.Filter = PairFilter.TreeFilter;
         tracker = new ContactTracker(this);
         var authored = ProjectSettings.Current.CollisionMatrix;
         for (int a = 0; a < LayerCollisionMatrix.LayerCount; a++)

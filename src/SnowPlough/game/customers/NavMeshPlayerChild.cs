@@ -51,7 +51,9 @@ public sealed class NavMeshPlayerChild : Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         if (other.CompareTag("Player") && !locked) PickUp();
-        if (other.CompareTag("FollowTargetSell")) Pay();
+        // A customer pays once: one standing at the zone's edge, nudged out and back in by its neighbours,
+        // enters again without paying again (nor taking a second parking spot).
+        if (other.CompareTag("FollowTargetSell") && !sell) Pay();
         // A settled customer's collider turns solid inside its spot, which reports a new enter: it is already settled.
         if (other.CompareTag("WaitingPoint") && !lockedNavmesh) Settle();
         if (other.CompareTag("SellPoint")) gameObject.SetActive(false);

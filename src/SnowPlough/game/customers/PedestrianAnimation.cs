@@ -32,6 +32,9 @@ public sealed class PedestrianAnimation : Behaviour
     public Transform? leftLeg;
     public Transform? rightLeg;
 
+    /// <summary>How much larger than its modelled two units the figure is drawn.</summary>
+    public float size = 1f;
+
     public State state;
     private float clock;
 
@@ -103,9 +106,9 @@ public sealed class PedestrianAnimation : Behaviour
                 squat = 1f + 0.015f * MathF.Sin(t * 2.5f);
                 break;
         }
-        model!.localPosition = new Vector3(0f, lift, 0f);
+        model!.localPosition = new Vector3(0f, lift * size, 0f);
         model.localRotation = Quat.Euler(0f, turn, roll);
-        model.localScale = new Vector3(1f, squat, 1f);
+        model.localScale = new Vector3(size, squat * size, size);
         Swing(leftArm, armL, -armSpreadL);
         Swing(rightArm, armR, armSpreadR);
         Swing(leftLeg, legL, 0f);
