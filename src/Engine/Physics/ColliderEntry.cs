@@ -48,6 +48,9 @@ internal sealed class ColliderEntry
     public Quaternion BuiltRotation = Quaternion.Identity;
     public int Version = int.MinValue;
 
+    /// <summary>The layer matrix changed for its layer: a mesh kept in place has its broad-phase pairs chosen again.</summary>
+    public bool Repair;
+
     /// <summary>Rebuilt or re-flagged during this sync: its old contacts are not carried over unchecked.</summary>
     public bool Changed;
 

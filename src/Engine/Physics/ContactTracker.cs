@@ -101,7 +101,7 @@ internal sealed class ContactTracker(PhysicsWorld physics)
         ref ContactData data = ref arbiter.Handle.Data;
         uint used = (data.UsageMask | (data.UsageMask >> 4)) & 0xF;
         if (used == 0) return;
-        if (!physics.TryGetOwner(data.Key.Key1, out var first) || !physics.TryGetOwner(data.Key.Key2, out var second)) return;
+        if (!PhysicsWorld.TryGetOwner(data.Key.Key1, arbiter.Body1, out var first) || !PhysicsWorld.TryGetOwner(data.Key.Key2, arbiter.Body2, out var second)) return;
         if (!first.Live || !second.Live || ReferenceEquals(first, second) || first.Trigger || second.Trigger) return;
         long key = ContactPair.KeyOf(first, second);
         if (current.ContainsKey(key)) return;
@@ -140,7 +140,7 @@ internal sealed class ContactTracker(PhysicsWorld physics)
             foreach (var proxy in candidates)
             {
                 if (proxy is not RigidBodyShape other || ReferenceEquals(other, shape)) continue;
-                if (!physics.TryGetOwner(other, out var f) || !f.Live || ReferenceEquals(f, e) || !f.Solid) continue;
+                if (!PhysicsWorld.TryGetOwner(other, out var f) || !f.Live || ReferenceEquals(f, e) || !f.Solid) continue;
                 if (f.Owner is not null && ReferenceEquals(f.Owner, e.Owner)) continue;
                 bool trigger = e.Trigger || f.Trigger;
                 if (!trigger && (e.IsDynamic || f.IsDynamic)) continue; // Jitter2's own contacts cover these

@@ -73,17 +73,16 @@ internal sealed class MeshRegionSet
 
     /// <summary>
     /// Brings the regions in line with the given triangles (local vertices times <paramref name="scale"/>).
-    /// Shapes that leave the world go to <paramref name="removed"/>, new ones to <paramref name="added"/>.
     /// </summary>
     public void Rebuild(World world, Vector3[] vertices, int[] indices, Vector3 scale, float regionSize,
-        Vector3 position, Quaternion rotation, List<RigidBodyShape> added, List<RigidBodyShape> removed)
+        Vector3 position, Quaternion rotation)
     {
         worldUp = Vector3.Transform(Vector3.UnitY, Quaternion.Conjugate(rotation));
         Place(position, rotation);
         if (scale != builtScale)
         {
             // A new scale changes every triangle: start over (the grid is kept in scaled units).
-            foreach (var r in regions.Values) RemoveRegion(world, r, removed);
+            foreach (var r in regions.Values) RemoveRegion(world, r);
             regions.Clear();
             if (builtScale != default) cell = 0f;
             builtScale = scale;
@@ -96,7 +95,7 @@ internal sealed class MeshRegionSet
             if (!buckets.ContainsKey(key)) goneRegions.Add(key);
         foreach (long key in goneRegions)
         {
-            RemoveRegion(world, regions[key], removed);
+            RemoveRegion(world, regions[key]);
             regions.Remove(key);
         }
         LastRebuilt = 0;
@@ -109,7 +108,7 @@ internal sealed class MeshRegionSet
                 region = new MeshRegion(CreateStaticBody(world, position, rotation));
                 regions[key] = region;
             }
-            Update(region, bucket, vertices, scale, added, removed);
+            Update(region, bucket, vertices, scale);
             LastRebuilt++;
         }
         RecycleBuckets();
@@ -131,11 +130,35 @@ internal sealed class MeshRegionSet
         UpdateBounds();
     }
 
-    public void Dispose(World world, List<RigidBodyShape> removed)
+    public void Dispose(World world)
     {
-        foreach (var r in regions.Values) RemoveRegion(world, r, removed);
+        foreach (var r in regions.Values) RemoveRegion(world, r);
         regions.Clear();
+        paired = false;
     }
+
+    /// <summary>Whether the triangles in the broad phase had their pairs chosen for this layer and trigger flag.</summary>
+    public bool PairedAs(int layer, bool trigger) => !paired || (layer == pairedLayer && trigger == pairedTrigger);
+
+    /// <summary>Records what the broad phase saw the triangles as when they came in.</summary>
+    public void MarkPaired(int layer, bool trigger)
+    {
+        paired = true;
+        pairedLayer = layer;
+        pairedTrigger = trigger;
+    }
+
+    /// <summary>Has the broad phase choose the triangles' pairs again (its filter asks only when a shape comes in).</summary>
+    public void Repair(World world)
+    {
+        foreach (var r in regions.Values)
+            foreach (var shape in r.Body.Shapes)
+                world.DynamicTree.Update(shape);
+    }
+
+    private bool paired;
+    private int pairedLayer;
+    private bool pairedTrigger;
 
     /// <summary>
     /// Fixes the grid from the first mesh: meshes are mostly surfaces, so regions across the largest extent
@@ -241,8 +264,7 @@ internal sealed class MeshRegionSet
     /// join it, from one small mesh that also holds the triangles around them so their edges know their
     /// neighbours (the neighbouring regions' ones too).
     /// </summary>
-    private void Update(MeshRegion region, Bucket bucket, Vector3[] vertices, Vector3 scale,
-        List<RigidBodyShape> added, List<RigidBodyShape> removed)
+    private void Update(MeshRegion region, Bucket bucket, Vector3[] vertices, Vector3 scale)
     {
         Dictionary<ulong, TriangleShape?> before = region.Triangles, now = spareTriangles;
         now.Clear();
@@ -290,7 +312,6 @@ internal sealed class MeshRegionSet
         {
             if (now.Count == fresh.Count) region.Body.ClearShapes(MassInertiaUpdateMode.Preserve);
             else region.Body.RemoveShapes(scratch, MassInertiaUpdateMode.Preserve);
-            removed.AddRange(scratch);
         }
         int changed = scratch.Count - remade.Count;
         before.Clear();
@@ -315,7 +336,6 @@ internal sealed class MeshRegionSet
             // Slivers the mesh would not take stay out (a thinner test than ours).
             if (scratch.Count < made) DropEmptySlots(now);
             region.Body.AddShapes(scratch, MassInertiaUpdateMode.Preserve);
-            added.AddRange(scratch);
             changed += ownFresh;
         }
         LastShapesChanged += changed;
@@ -391,9 +411,10 @@ internal sealed class MeshRegionSet
     private readonly List<long> goneRegions = new();
     private Dictionary<ulong, TriangleShape?> spareTriangles = new();
 
-    private static RigidBody CreateStaticBody(World world, Vector3 position, Quaternion rotation)
+    private RigidBody CreateStaticBody(World world, Vector3 position, Quaternion rotation)
     {
         RigidBody body = world.CreateRigidBody();
+        body.Tag = this; // its triangles are this set's collider's
         body.MotionType = MotionType.Static;
         body.Friction = PhysicsWorld.DefaultFriction;
         body.Position = position;
@@ -401,10 +422,8 @@ internal sealed class MeshRegionSet
         return body;
     }
 
-    private static void RemoveRegion(World world, MeshRegion region, List<RigidBodyShape> removed)
+    private static void RemoveRegion(World world, MeshRegion region)
     {
-        foreach (var shape in region.Triangles.Values)
-            if (shape is not null) removed.Add(shape);
         region.Triangles.Clear();
         if (region.Body.IsValid) world.Remove(region.Body);
     }

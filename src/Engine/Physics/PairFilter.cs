@@ -19,22 +19,30 @@ internal sealed class PairFilter(PhysicsWorld physics) : IBroadPhaseFilter
         if (a.RigidBody is not { } ba || b.RigidBody is not { } bb) return false;
         if (!ba.IsActive && !bb.IsActive) return false;
         if (ba.MotionType != MotionType.Dynamic && bb.MotionType != MotionType.Dynamic) return false;
-        if (!physics.TryGetOwner(a, out var ea) || !physics.TryGetOwner(b, out var eb)) return false;
+        if (!PhysicsWorld.TryGetOwner(a, out var ea) || !PhysicsWorld.TryGetOwner(b, out var eb)) return false;
         if (ea.Trigger || eb.Trigger || !ea.Solid || !eb.Solid) return false;
         return physics.Matrix.Collides(ea.Layer, eb.Layer);
     }
 
     /// <summary>
-    /// The broad phase's own filter: which overlapping proxies it keeps as candidate pairs. Shapes of one
-    /// body never pair, and neither do two static bodies: the field walls' triangles, the road markers and
-    /// the ground overlap each other by the thousand, and each kept pair is visited every step. A body of a
-    /// rigid body is never static, so the answer for a pair never changes while its shapes are in the tree.
+    /// The broad phase's own filter: which overlapping proxies it keeps as candidate pairs, each of which is
+    /// visited every step. Shapes of one body never pair, nor do two static bodies (the field walls'
+    /// triangles, the road markers and the ground overlap each other by the thousand), nor shapes Jitter2
+    /// must not collide (a trigger, a body that detects no collisions, layers the matrix keeps apart:
+    /// loose pieces skip the walls they lie among). The filter is asked when a shape comes into the tree
+    /// and when it moves, so everything it reads is fixed while the shape is in: a change of layer,
+    /// trigger flag, detection or matrix re-adds the collider's shapes, and a body of a rigid body is never
+    /// static. A shape not known (yet, or any more) pairs, to be sorted out later by <see cref="Filter"/>.
     /// </summary>
-    public static bool TreeFilter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    public bool TreeFilter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return true;
         RigidBody? ba = a.RigidBody, bb = b.RigidBody;
         if (ReferenceEquals(ba, bb)) return false;
-        return ba is null || bb is null || ba.MotionType != MotionType.Static || bb.MotionType != MotionType.Static;
+        if (ba is null || bb is null) return true;
+        if (ba.MotionType == MotionType.Static && bb.MotionType == MotionType.Static) return false;
+        if (!PhysicsWorld.TryGetOwner(a, out var ea) || !PhysicsWorld.TryGetOwner(b, out var eb)) return true;
+        if (ea.Trigger || eb.Trigger || !ea.Solid || !eb.Solid) return false;
+        return physics.Matrix.Collides(ea.Layer, eb.Layer);
     }
 }
