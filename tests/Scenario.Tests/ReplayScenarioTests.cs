@@ -13,17 +13,19 @@ public sealed class ReplayScenarioTests : ScenarioTest
     public void APathCarvedBeforeQuitting_IsDugAgainAfterTheRestart_OnTheSameBlocks()
     {
         Play("""
-            {"at": 2.5, "drag": {"dir": [0, 1], "strength": 1, "seconds": 4.5}},
-            {"at": 7.2, "drag": {"dir": [1, 0], "strength": 1, "seconds": 3}},
-            {"at": 10.4, "drag": {"dir": [0, 1], "strength": 1, "seconds": 1.5}},
-            {"at": 12.1, "drag": {"dir": [-1, 0], "strength": 1, "seconds": 4}}
+            {"at": 2.5, "drag": {"dir": [0, 1], "strength": 1, "seconds": 7}},
+            {"at": 9.7, "drag": {"dir": [1, 0], "strength": 1, "seconds": 7.5}}
             """);
         Runtime.LoadSceneNow(Content.Scenes.GameScene.BuildIndex);
-        RunSeconds(17);
+        for (int frame = 0; frame < 18 * 60; frame++)
+        {
+            Frames(1);
+            SweepLoosePieces();
+        }
         List<Paths64> before = DugPerField();
         double dugBefore = before.Sum(Clipper.Area) / Fixed2;
         int pathPoints = Player.current!.savedVertexObstacles.Count;
-        Assert.True(dugBefore > 3.0, $"only {dugBefore} units² dug");
+        Assert.True(dugBefore > 10.0, $"only {dugBefore} units² dug");
         var report = Report.Build();
         Assert.Equal(dugBefore, report["dugArea"]!.GetValue<double>(), 3);
         Assert.True(report["clips"]!.GetValue<long>() > 60 * 10, "a clip every frame while a finger is down");
@@ -41,6 +43,16 @@ public sealed class ReplayScenarioTests : ScenarioTest
         covered /= Fixed2;
         Assert.True(covered >= 0.95 * dugBefore, $"the replay dug {covered:0.###} of the {dugBefore:0.###} units² dug before");
         Assert.Equal(0, Debug.Capture.ErrorCount);
+    }
+
+    // Once the trailer is full the thrown pieces pile up in front of the blade and stop the truck
+    // within a few units; they are not what this is about, so they are swept away as they land.
+    private static void SweepLoosePieces()
+    {
+        var parent = GameObject.FindWithTag("ResourcesParent");
+        if (parent != null)
+            foreach (Transform piece in parent.transform)
+                EngineObject.Destroy(piece.gameObject);
     }
 
     private const double Fixed2 = (double)VectorEx.float2int64 * VectorEx.float2int64;

@@ -30,6 +30,7 @@ public abstract class ScenarioTest : IDisposable
         Content.ContentRegistry.RegisterAll();
         TarnCore.ResetProcessState();
         ResetClipRegistry();
+        Rand.InitState(Rand.DefaultSeed);
     }
 
     // The clip registry lives as long as the process: a new process starts with it empty.
@@ -73,6 +74,7 @@ public abstract class ScenarioTest : IDisposable
         Runtime = new Runtime();
         TarnCore.ResetProcessState();
         ResetClipRegistry();
+        Rand.InitState(Rand.DefaultSeed);
     }
 
     protected static GameObject? Active(string name) => GameObject.Find(name);

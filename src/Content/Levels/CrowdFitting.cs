@@ -145,11 +145,11 @@ public static class CrowdFitting
         return controller;
     }
 
-    public static void Customer(Transform crowd, CustomerEntry spec, int index)
+    public static void Customer(Transform crowd, CustomerEntry entry, int index)
     {
-        bool car = spec.type == CustomerKind.car;
-        var go = Shapes.Empty(car ? $"Car {index}" : $"Human {index}", crowd, spec.position);
-        go.transform.localRotation = Quat.Euler(0f, spec.facing, 0f);
+        bool car = entry.type == CustomerKind.car;
+        var go = Shapes.Empty(car ? $"Car {index}" : $"Human {index}", crowd, entry.position);
+        go.transform.localRotation = Quat.Euler(0f, entry.facing, 0f);
         var body = go.AddComponent<Rigidbody>();
         body.isKinematic = true;
         body.useGravity = false;
@@ -162,7 +162,7 @@ public static class CrowdFitting
         if (car)
         {
             child.type = NavMeshPlayerChild.Type.car;
-            child.carPark = spec.parks;
+            child.carPark = entry.parks;
             trigger.center = new Vector3(0f, 0.7f, 0f);
             trigger.size = new Vector3(1.7f, 1.4f, 3.2f);
             agent.speed = 5f;
@@ -170,7 +170,7 @@ public static class CrowdFitting
             agent.angularSpeed = 240f;
             agent.radius = 1f;
             agent.stoppingDistance = 2f;
-            CarModel(go.transform, CarPaints[index % CarPaints.Length], spec.parks);
+            CarModel(go.transform, CarPaints[index % CarPaints.Length], entry.parks);
         }
         else
         {

@@ -37,6 +37,8 @@ public sealed partial class PhysicsWorld : IEngineModule
     {
         world.Gravity = new JVector(0f, -9.81f, 0f);
         world.SubstepCount = 2;
+        // Regular solving differs from one process to the next; a headless run must repeat in every process.
+        world.SolveMode = SolveMode.Deterministic;
         var filter = new PairFilter(this);
         world.BroadPhaseFilter = filter;
         world.DynamicTree.Filter = filter.TreeFilter;

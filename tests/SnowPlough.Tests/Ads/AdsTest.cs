@@ -40,8 +40,8 @@ public abstract class AdsTest : IAsyncLifetime
         Time.timeScale = 1f;
         Screen.SetWindowSize(540, 960);
         TarnCore.ResetProcessState();
-        Resources.RegisterBuilder(ConfigData.Path, () => new ConfigData { useTarnAds = true });
-        Resources.RegisterBuilder(SnowPlough.Sdk.Analytics.Analytics.REMOTE_PATH, () => new RemoteData());
+        standIns.Add(Resources.RegisterBuilderFor(ConfigData.Path, () => new ConfigData { useTarnAds = true }));
+        standIns.Add(Resources.RegisterBuilderFor(SnowPlough.Sdk.Analytics.Analytics.REMOTE_PATH, () => new RemoteData()));
         TarnAdsCardTemplate.Register();
 
         // The tracker records into the temp folder without its upload cycle, so tests can read its file.
@@ -50,6 +50,9 @@ public abstract class AdsTest : IAsyncLifetime
         Host = new GameObject("Ads test host").AddComponent<TaskHost>();
         Runtime.AddInputSource(Pointer);
     }
+
+    // The assets this fixture stands in for, given back after each test.
+    private readonly List<IDisposable> standIns = new();
 
     /// <summary>Clicks for the next frame.</summary>
     protected TestPointer Pointer { get; } = new();
@@ -88,6 +91,7 @@ public abstract class AdsTest : IAsyncLifetime
     {
         Runtime.Shutdown();
         await Server.DisposeAsync();
+        for (int i = standIns.Count - 1; i >= 0; i--) standIns[i].Dispose();
         TarnCore.ResetProcessState();
         Time.timeScale = 1f;
         Screen.SetWindowSize(540, 960);

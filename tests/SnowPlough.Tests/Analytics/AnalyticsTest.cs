@@ -30,9 +30,12 @@ public abstract class AnalyticsTest : IAsyncLifetime
 
         TarnCore.ResetProcessState();
         Defaults = new RemoteData();
-        Resources.RegisterBuilder(SnowPlough.Sdk.Analytics.Analytics.REMOTE_PATH, () => Defaults);
-        Resources.RegisterBuilder(ConfigData.Path, () => new ConfigData());
+        standIns.Add(Resources.RegisterBuilderFor(SnowPlough.Sdk.Analytics.Analytics.REMOTE_PATH, () => Defaults));
+        standIns.Add(Resources.RegisterBuilderFor(ConfigData.Path, () => new ConfigData()));
     }
+
+    // The assets this fixture stands in for, given back after each test.
+    private readonly List<IDisposable> standIns = new();
 
     protected Runtime Runtime { get; private set; }
 
@@ -64,6 +67,7 @@ public abstract class AnalyticsTest : IAsyncLifetime
     {
         Runtime.Shutdown();
         await Server.DisposeAsync();
+        for (int i = standIns.Count - 1; i >= 0; i--) standIns[i].Dispose();
         PlayerPrefs.Reload();
         Settings.Load(null, environment: new Dictionary<string, string>());
         try

@@ -126,10 +126,10 @@ public abstract class SdkTest : IDisposable
         return core;
     }
 
-    /// <summary>The boot running on a stand-in game scene at build index 1.</summary>
+    /// <summary>The boot running on a stand-in game scene at build index 1 (the authored one comes back after the test).</summary>
     protected TarnCore Boot()
     {
-        SceneManager.Register(TarnCore.GameSceneIndex, "Game", () => new GameObject("GameRoot"));
+        standIns.Add(SceneManager.RegisterFor(TarnCore.GameSceneIndex, "Game", () => new GameObject("GameRoot")));
         return BuildSdkRoot(boot: true);
     }
 
