@@ -36,6 +36,9 @@ internal sealed class ColliderEntry
     /// <summary>The primitive's shapes on <see cref="Owner"/>'s or <see cref="OwnBody"/>'s body.</summary>
     public readonly List<RigidBodyShape> Shapes = new(1);
 
+    /// <summary>A trigger's stand-in in the physics module's trigger index.</summary>
+    public TriggerIndex.Proxy? TriggerProxy;
+
     /// <summary>A mesh collider's triangles, kept by region in static bodies.</summary>
     public MeshRegionSet? Regions;
 

@@ -132,22 +132,39 @@ internal sealed class ContactTracker(PhysicsWorld physics)
     private void QueryFrom(ColliderEntry e)
     {
         if (!e.Live || !e.Solid) return;
+        // A dynamic solid body's contacts come from Jitter2: it looks only for the triggers it is in.
+        bool triggersOnly = e.IsDynamic && !e.Trigger && physics.Triggers.Complete;
         foreach (var shape in e.Shapes)
         {
             JBoundingBox box = shape.WorldBoundingBox;
-            candidates.Clear();
-            physics.World.DynamicTree.Query(candidates, box);
-            foreach (var proxy in candidates)
+            List<IDynamicTreeProxy> found;
+            if (triggersOnly) found = physics.Triggers.Query(box);
+            else
             {
-                if (proxy is not RigidBodyShape other || ReferenceEquals(other, shape)) continue;
-                if (!PhysicsWorld.TryGetOwner(other, out var f) || !f.Live || ReferenceEquals(f, e) || !f.Solid) continue;
+                candidates.Clear();
+                physics.World.DynamicTree.Query(candidates, box);
+                found = candidates;
+            }
+            foreach (var proxy in found)
+            {
+                RigidBodyShape other;
+                ColliderEntry f;
+                if (proxy is TriggerIndex.Proxy stand)
+                {
+                    other = stand.Shape;
+                    f = stand.Entry;
+                }
+                else if (proxy is not RigidBodyShape shown || !PhysicsWorld.TryGetOwner(shown, out f)) continue;
+                else other = shown;
+                if (ReferenceEquals(other, shape) || !f.Live || ReferenceEquals(f, e) || !f.Solid) continue;
                 if (f.Owner is not null && ReferenceEquals(f.Owner, e.Owner)) continue;
                 bool trigger = e.Trigger || f.Trigger;
                 if (!trigger && (e.IsDynamic || f.IsDynamic)) continue; // Jitter2's own contacts cover these
                 if (!physics.Matrix.Collides(e.Layer, f.Layer)) continue;
                 long key = ContactPair.KeyOf(e, f);
                 if (current.ContainsKey(key)) continue;
-                RigidBody ba = shape.RigidBody!, bb = other.RigidBody!;
+                if (other.RigidBody is not { } bb) continue;
+                RigidBody ba = shape.RigidBody!;
                 if (!NarrowPhase.Overlap(shape, other, ba.Orientation, bb.Orientation, ba.Position, bb.Position)) continue;
                 current[key] = previous.TryGetValue(key, out var known) && known.Trigger == trigger
                     ? known

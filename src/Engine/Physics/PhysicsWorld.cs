@@ -27,6 +27,7 @@ public sealed partial class PhysicsWorld : IEngineModule
     private readonly Dictionary<GameObject, List<MeshRegionSet>> orphans = new(ReferenceEqualityComparer.Instance);
     private readonly LayerCollisionMatrix matrix = new();
     private readonly ContactTracker tracker;
+    private readonly TriggerIndex triggers = new();
     private int nextColliderId;
     private bool structureDirty;
     private bool disposed;
@@ -78,6 +79,8 @@ public sealed partial class PhysicsWorld : IEngineModule
     internal IReadOnlyList<ColliderEntry> Colliders => colliders;
 
     internal IReadOnlyCollection<ContactPair> Pairs => tracker.Pairs;
+
+    internal TriggerIndex Triggers => triggers;
 
     /// <summary>
     /// The collider a shape was made for, read from its body's tag: a rigid body's entry (then the collider
@@ -152,6 +155,7 @@ public sealed partial class PhysicsWorld : IEngineModule
             Debug.LogException(e);
         }
         WriteBack();
+        triggers.Refresh();
         tracker.Update();
         tracker.Dispatch();
         AgeOrphans();
@@ -444,6 +448,7 @@ public sealed partial class PhysicsWorld : IEngineModule
 
         if (c is MeshCollider mesh)
         {
+            if (e.Trigger) triggers.MeshTriggers++;
             BuildMesh(e, mesh, t);
             return;
         }
@@ -478,6 +483,7 @@ public sealed partial class PhysicsWorld : IEngineModule
             body.AddShape(shape, MassInertiaUpdateMode.Preserve);
             e.OwnBody = body;
         }
+        if (e.Trigger) triggers.Add(e, shape);
     }
 
     private void BuildMesh(ColliderEntry e, MeshCollider mesh, Transform t)
@@ -511,6 +517,8 @@ public sealed partial class PhysicsWorld : IEngineModule
         if (e.OwnBody is { IsValid: true } own) world.Remove(own);
         e.OwnBody = null;
         e.Shapes.Clear();
+        triggers.Remove(e);
+        if (e.Live && e.Trigger && e.Component is MeshCollider) triggers.MeshTriggers--;
         if (e.Owner is { } owner)
         {
             owner.Colliders.Remove(e);

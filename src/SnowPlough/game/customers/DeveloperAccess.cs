@@ -3,18 +3,13 @@ using Engine;
 namespace SnowPlough.Game.Customers;
 
 /// <summary>
-/// Whether the developer panel can be opened: always in a developer (Debug) build, in a release build
-/// only with the setting <see cref="PanelSetting"/> on.
+/// Whether the developer panel can be opened: only with the setting <see cref="PanelSetting"/> on.
+/// The play command of the README builds a Debug build, so a build flavour alone must not put a
+/// cheat button in front of players.
 /// </summary>
 public static class DeveloperAccess
 {
     public const string PanelSetting = "developer.panel";
-
-#if DEBUG
-    private const string DefaultAllowed = "true";
-#else
-    private const string DefaultAllowed = "false";
-#endif
 
     private static bool registered;
 
@@ -22,8 +17,8 @@ public static class DeveloperAccess
     {
         if (registered) return;
         registered = true;
-        Settings.Register(PanelSetting, DefaultAllowed,
-            "show the developer panel's button on the HUD (+500 coins, next level); on by default only in a developer build");
+        Settings.Register(PanelSetting, "false",
+            "show the developer panel's button on the HUD (+500 coins, next level); off by default");
     }
 
     public static bool PanelAllowed
