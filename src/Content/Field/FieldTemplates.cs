@@ -47,7 +47,10 @@ public static class FieldTemplates
         return marker;
     });
 
-    /// <summary>A 10 × 10 field of 1-unit blocks; its first child is the reference point at its centre.</summary>
+    /// <summary>
+    /// A 9 × 9 field of 1-unit blocks (a 10 × 10 one would reach past 7 units from its centre); its first
+    /// child is the reference point at the centre of its top face. Levels set their own size and move it.
+    /// </summary>
     public static GameObject BuildField(DestructibleTrunk.MapType mapType)
     {
         GameObject marker = Resources.Load<GameObject>(RoadMarkerPath)!;
@@ -56,7 +59,7 @@ public static class FieldTemplates
             var field = new GameObject(mapType == DestructibleTrunk.MapType.ice ? "IceField" : "SnowField");
             var reference = new GameObject("Reference");
             reference.transform.SetParent(field.transform, false);
-            reference.transform.localPosition = new Vector3(5f, 5f, 0f);
+            reference.transform.localPosition = new Vector3(4.5f, 4.5f, 0f);
 
             var painter = field.AddComponent<DestructibleTrunkFaceRenderer>();
             painter.brushMaterial = new Material(FieldShaders.Brush) { name = "FieldBrush" };
@@ -67,8 +70,8 @@ public static class FieldTemplates
             trunk.faceMaterial.SetFloat("_Grain", ice ? 0.35f : 1f);
             trunk.edgeMaterial = new Material(FieldShaders.Edge) { name = "FieldEdge", color = ice ? IceWall : SnowWall };
             trunk.blockSize = 1f;
-            trunk.resolutionX = 10;
-            trunk.resolutionY = 10;
+            trunk.resolutionX = 9;
+            trunk.resolutionY = 9;
             trunk.depth = ice ? 0.6f : 0.5f;
             trunk.navMeshObstacleTemplate = marker;
             return field;
