@@ -20,8 +20,9 @@ internal sealed class ContactTracker(PhysicsWorld physics)
 {
     private Dictionary<long, ContactPair> previous = new();
     private Dictionary<long, ContactPair> current = new();
-    private Dictionary<(int, int, bool), ContactPair> previousUnits = new();
-    private Dictionary<(int, int, bool), ContactPair> currentUnits = new();
+    // Keyed by UnitKey: a long hashes far faster than a tuple, and these are rebuilt every step.
+    private Dictionary<long, ContactPair> previousUnits = new();
+    private Dictionary<long, ContactPair> currentUnits = new();
     private readonly List<IDynamicTreeProxy> candidates = new();
     private readonly List<(int Phase, long Key, bool Unit, ContactPair Pair)> events = new();
     private readonly List<JBoundingBox> changedStatics = new();
@@ -213,12 +214,19 @@ internal sealed class ContactTracker(PhysicsWorld physics)
         foreach (var (key, pair) in current)
         {
             int ua = UnitOf(pair.A), ub = UnitOf(pair.B);
-            var unitKey = (Math.Min(ua, ub), Math.Max(ua, ub), pair.Trigger);
+            long unitKey = UnitKey(ua, ub, pair.Trigger);
             if (!currentUnits.TryGetValue(unitKey, out var shown) || key < KeyOf(shown)) currentUnits[unitKey] = pair;
         }
     }
 
     private static long KeyOf(ContactPair pair) => ContactPair.KeyOf(pair.A, pair.B);
+
+    /// <summary>Two units (ids are never negative) and whether they overlap as triggers, in one number.</summary>
+    private static long UnitKey(int a, int b, bool trigger)
+    {
+        int low = Math.Min(a, b), high = Math.Max(a, b);
+        return ((long)low << 32) | ((long)(uint)high << 1) | (trigger ? 1L : 0L);
+    }
 
     private void CollectEvents()
     {

@@ -388,8 +388,11 @@ internal sealed class MeshRegionSet
                     if ((dx | dy | dz) == 0 || !buckets.TryGetValue(Pack(bucket.X + dx, bucket.Y + dy, bucket.Z + dz), out var next)) continue;
                     foreach (int t in next.Triangles)
                     {
+                        // Whether a corner is shared does not depend on the winding: turn only the ones taken.
+                        if (!corners.Contains(vertices[sortedIndices[3 * t]] * scale) && !corners.Contains(vertices[sortedIndices[3 * t + 1]] * scale)
+                            && !corners.Contains(vertices[sortedIndices[3 * t + 2]] * scale)) continue;
                         Corners(vertices, t, scale, out Vector3 a, out Vector3 b, out Vector3 c);
-                        if (corners.Contains(a) || corners.Contains(b) || corners.Contains(c)) fresh.Add(new JTriangle(a, b, c));
+                        fresh.Add(new JTriangle(a, b, c));
                     }
                 }
     }
