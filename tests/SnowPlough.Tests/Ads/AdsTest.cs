@@ -20,11 +20,15 @@ public abstract class AdsTest : IAsyncLifetime
 {
     protected const double Frame = 1.0 / 60.0;
 
+    // The App's headless clock: flat out, but at wall-clock speed while a request or a probe is pending.
+    private readonly App.HeadlessLoop clock;
+
     protected static readonly string SharedMedia = Path.Combine(Path.GetTempPath(), "SnowPlough.Tests.AdMedia");
 
     protected AdsTest()
     {
         Runtime = new Runtime();
+        clock = new App.HeadlessLoop(frame => Runtime.RunFrame(frame), () => PendingWork.Count);
         Runtime.SetClockStart(new DateTime(2025, 3, 4, 10, 0, 0, DateTimeKind.Utc));
         Folder = Path.Combine(Path.GetTempPath(), "snowplough-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Folder);
@@ -135,11 +139,7 @@ public abstract class AdsTest : IAsyncLifetime
     /// <summary>Runs <paramref name="seconds"/> of simulated real time.</summary>
     protected void RunSeconds(double seconds) => Frames((int)Math.Round(seconds * 60));
 
-    private void Step()
-    {
-        if (PendingWork.Count > 0) Thread.Sleep(5);
-        Runtime.RunFrame(Frame);
-    }
+    private void Step() => clock.Step();
 
     protected string DataPath(string relative) => Folder + relative;
 
