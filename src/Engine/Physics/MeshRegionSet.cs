@@ -373,17 +373,21 @@ internal sealed class MeshRegionSet
     private void AddSkirt(MeshRegion region, Bucket bucket, Vector3[] vertices, Vector3 scale, int made)
     {
         corners.Clear();
+        Vector3 low = new(float.MaxValue), high = new(float.MinValue);
         for (int i = 0; i < made; i++)
         {
             JTriangle t = fresh[i];
             corners.Add(t.V0);
             corners.Add(t.V1);
             corners.Add(t.V2);
+            low = Vector3.Min(low, Vector3.Min(t.V0, Vector3.Min(t.V1, t.V2)));
+            high = Vector3.Max(high, Vector3.Max(t.V0, Vector3.Max(t.V1, t.V2)));
         }
         foreach (var shape in region.Triangles.Values)
         {
             if (shape is null) continue;
             LocalCorners(shape, out Vector3 a, out Vector3 b, out Vector3 c);
+            if (!Within(a, low, high) && !Within(b, low, high) && !Within(c, low, high)) continue;
             if (corners.Contains(a) || corners.Contains(b) || corners.Contains(c)) fresh.Add(new JTriangle(a, b, c));
         }
         for (int dx = -1; dx <= 1; dx++)
@@ -394,13 +398,18 @@ internal sealed class MeshRegionSet
                     foreach (int t in next.Triangles)
                     {
                         // Whether a corner is shared does not depend on the winding: turn only the ones taken.
-                        if (!corners.Contains(vertices[sortedIndices[3 * t]] * scale) && !corners.Contains(vertices[sortedIndices[3 * t + 1]] * scale)
-                            && !corners.Contains(vertices[sortedIndices[3 * t + 2]] * scale)) continue;
+                        // A shared corner lies in the made triangles' box, which most neighbours miss.
+                        Vector3 a0 = vertices[sortedIndices[3 * t]] * scale, b0 = vertices[sortedIndices[3 * t + 1]] * scale, c0 = vertices[sortedIndices[3 * t + 2]] * scale;
+                        if (!Within(a0, low, high) && !Within(b0, low, high) && !Within(c0, low, high)) continue;
+                        if (!corners.Contains(a0) && !corners.Contains(b0) && !corners.Contains(c0)) continue;
                         Corners(vertices, t, scale, out Vector3 a, out Vector3 b, out Vector3 c);
                         fresh.Add(new JTriangle(a, b, c));
                     }
                 }
     }
+
+    private static bool Within(Vector3 p, Vector3 low, Vector3 high) =>
+        p.X >= low.X && p.Y >= low.Y && p.Z >= low.Z && p.X <= high.X && p.Y <= high.Y && p.Z <= high.Z;
 
     private void DropEmptySlots(Dictionary<ulong, TriangleShape?> triangles)
     {
