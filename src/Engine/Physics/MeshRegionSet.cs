@@ -25,6 +25,7 @@ internal sealed class MeshRegionSet
     private const int TrianglesPerRegion = 64;
     private const int MaxRegionsAcross = 8;
     private const float MinimumCell = 0.25f;
+    private const float LargestCell = 2f;
 
     private readonly Dictionary<long, MeshRegion> regions = new();
     private readonly Dictionary<long, Bucket> buckets = new();
@@ -176,7 +177,11 @@ internal sealed class MeshRegionSet
         if (vertices.Length == 0) min = max = Vector3.Zero;
         Vector3 extent = max - min;
         float largest = MathF.Max(extent.X, MathF.Max(extent.Y, extent.Z));
-        int across = Math.Clamp((int)MathF.Ceiling(MathF.Sqrt(triangles / (float)TrianglesPerRegion)), 1, MaxRegionsAcross);
+        // A big mesh with few triangles yet (a field's first walls, before any carve) still gets cells of
+        // a few units: carving multiplies its triangles where it cuts, and a region's cost grows with them.
+        int bySize = (int)MathF.Ceiling(largest / LargestCell);
+        int byCount = (int)MathF.Ceiling(MathF.Sqrt(triangles / (float)TrianglesPerRegion));
+        int across = Math.Clamp(Math.Max(byCount, triangles >= TrianglesPerRegion ? bySize : 1), 1, MaxRegionsAcross);
         cell = regionSize > 0f ? regionSize : MathF.Max(largest * 1.0001f / across, MinimumCell);
         // Half a cell of room below: a later mesh dented a little below the first stays in its regions.
         origin = min - new Vector3(cell * 0.5f);
