@@ -13,5 +13,6 @@ public static class SettingsCatalog
         _ = Settings.Known;
         Services.AnalyticsSettings.Register();
         SnowPlough.Sdk.Core.TarnSettings.Register();
+        SnowPlough.Game.Customers.DeveloperAccess.Register();
     }
 }

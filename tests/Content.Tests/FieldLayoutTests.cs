@@ -2,6 +2,7 @@ using System.Numerics;
 using Content.Levels;
 using Content.Templates;
 using Engine;
+using SnowPlough.Game.Customers;
 using SnowPlough.Game.Field;
 using SnowPlough.Game.Truck;
 
@@ -63,26 +64,26 @@ public class FieldLayoutTests : IDisposable
         }
     }
 
-    public static TheoryData<string, float, float> Blades => new()
-    {
-        // the truck as built, and at the longest blade (blade-length level 9)
-        { "template", 0f, 0f },
-        { "longest blade", 2.3f, 1.402f },
-    };
-
     [Theory]
-    [MemberData(nameof(Blades))]
-    public void TheTrucksBlade_ReachesBeyondTheCircleTheClipperClears(string _, float rubberRadius, float bladeScale)
+    [InlineData(0)]   // the truck as built
+    [InlineData(5)]
+    [InlineData(7)]
+    [InlineData(9)]   // the longest blade
+    public void TheTrucksBlade_ReachesFromInsideTheCircleTheClipperClears_ToBeyondIt(int bladeLength)
     {
-        var truck = TruckTemplate.Build();
+        var truck = EngineObject.Instantiate(TruckTemplate.Build());
         var player = truck.GetComponent<Player>()!;
+        BladeLengthTable.Apply(player, bladeLength);
         var box = player.collisionEnter!.GetComponent<BoxCollider>()!;
-        float radius = rubberRadius > 0f ? rubberRadius : player.rubberRadius;
-        Vector3 scale = bladeScale > 0f ? new Vector3(bladeScale) : player.collisionEnter.localScale;
+        Vector3 scale = player.collisionEnter.localScale;
+        float radius = player.rubberRadius;
 
+        (float near, float far) = FieldContracts.BladeSpan(box.center, box.size, scale);
         Assert.True(FieldContracts.BladeReachesPastCircle(box.center, box.size, scale, radius),
-            $"blade reaches {FieldContracts.BladeReach(box.center, box.size, scale)}, circle radius {radius / 2f}");
-        Assert.False(FieldContracts.BladeReachesPastCircle(box.center, box.size, scale, 2f * FieldContracts.BladeReach(box.center, box.size, scale) + 0.01f));
+            $"blade spans {near} to {far}, circle radius {radius / 2f}");
+        // A circle wider than the blade's reach, or narrower than where it starts, breaks the contract.
+        Assert.False(FieldContracts.BladeReachesPastCircle(box.center, box.size, scale, 2f * far + 0.01f));
+        Assert.False(FieldContracts.BladeReachesPastCircle(box.center, box.size, scale, 2f * near - 0.01f));
     }
 
     private static void Near(Vector2 expected, Vector2 actual, string what) =>

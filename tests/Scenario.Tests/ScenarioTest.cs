@@ -29,6 +29,15 @@ public abstract class ScenarioTest : IDisposable
         clock = new App.HeadlessLoop(frame => Runtime.RunFrame(frame), () => PendingWork.Count);
         Content.ContentRegistry.RegisterAll();
         TarnCore.ResetProcessState();
+        ResetClipRegistry();
+        Rand.InitState(Rand.DefaultSeed);
+    }
+
+    // The clip registry lives as long as the process: a new process starts with it empty.
+    private static void ResetClipRegistry()
+    {
+        SnowPlough.Game.Field.DestructibleTerrainManager.Instance.clipNavmesh = false;
+        SnowPlough.Game.Field.DestructibleTerrainManager.Instance.RemoveAllSubjects();
     }
 
     private readonly App.HeadlessLoop clock;
@@ -64,6 +73,8 @@ public abstract class ScenarioTest : IDisposable
         PlayerPrefs.Reload();
         Runtime = new Runtime();
         TarnCore.ResetProcessState();
+        ResetClipRegistry();
+        Rand.InitState(Rand.DefaultSeed);
     }
 
     protected static GameObject? Active(string name) => GameObject.Find(name);

@@ -4,13 +4,14 @@ using Content.Levels;
 namespace AutoplayPlanner;
 
 /// <summary>
-/// What a planned run must not drive into: ice mountains and customers (solid: they would push the truck
-/// off its lane), trees, the upgrade area (it parks the truck) and the ground's edge.
+/// What a planned run must not drive into: ice mountains (solid: they would push the truck off its lane),
+/// trees, the upgrade area (it parks the truck) and the ground's edge. Customers are triggers: the truck
+/// drives through them and picks them up.
 /// </summary>
 public static class Obstacles
 {
     private const float TruckRadius = 1.5f;
-    private const float MountainRadius = 1.8f, CustomerRadius = 1.7f, TreeRadius = 0.6f;
+    private const float MountainRadius = 1.8f, TreeRadius = 0.6f;
 
     public static IEnumerable<string> Check(LevelFile level, IReadOnlyList<Vector2> trail)
     {
@@ -22,9 +23,6 @@ public static class Obstacles
             foreach (var m in level.iceMountains)
                 if (Vector2.Distance(p, new Vector2(m.position.X, m.position.Z)) < TruckRadius + MountainRadius)
                     seen.Add($"drives into the ice mountain at ({m.position.X}, {m.position.Z})");
-            foreach (var c in level.customers)
-                if (Vector2.Distance(p, new Vector2(c.position.X, c.position.Z)) < TruckRadius + CustomerRadius)
-                    seen.Add($"drives into the {c.type} at ({c.position.X}, {c.position.Z})");
             foreach (var t in level.trees)
                 if (Vector2.Distance(p, new Vector2(t.X, t.Z)) < TruckRadius + TreeRadius)
                     seen.Add($"drives into the tree at ({t.X}, {t.Z})");

@@ -12,7 +12,7 @@ namespace AutoplayPlanner;
 /// the finish needs, then east of the fields and north into the finish zone, and a click on the next
 /// level button. Each leg is one joystick drag whose length comes from <see cref="TruckModel"/>.
 /// </summary>
-public sealed class Planner(LevelFile level, PlanOptions options)
+public sealed class Planner(LevelFile level, PlanOptions options, Tuning tuning)
 {
     public const float LaneSpacing = 2f;
 
@@ -29,13 +29,14 @@ public sealed class Planner(LevelFile level, PlanOptions options)
     private const float Frame = 1f / 60f;
     private const float GapBetweenDrags = 0.05f;
 
-    /// <summary>The truck's timed interstitial: held driving time (north of <see cref="InterstitialLineZ"/>) between two stops.</summary>
-    private const float InterstitialSeconds = 30f, InterstitialLineZ = -8f;
+    /// <summary>The truck's timed interstitial: held driving time north of this line between two stops counts.</summary>
+    private const float InterstitialLineZ = -8f;
+    private float InterstitialSeconds => tuning.InterstitialSeconds;
 
     /// <summary>How long a drag goes on after the stop is due, so the stop lands inside it whatever small lead the model has.</summary>
     private const float StandAfterStop = 0.6f;
 
-    private readonly TruckModel truck = new(level.fields);
+    private readonly TruckModel truck = new(level.fields, tuning);
     private readonly List<(float At, Vector2 Direction, float Seconds, string Why)> drags = new();
     private readonly List<Vector2> trail = new();
     private float clock;

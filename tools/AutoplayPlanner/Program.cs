@@ -8,6 +8,7 @@ using Content.Levels;
 // Usage: AutoplayPlanner [LEVEL_FOLDER] [SCRIPT_FOLDER]
 string levels = args.Length > 0 ? args[0] : Path.Combine("src", "Content", "Levels");
 string scripts = args.Length > 1 ? args[1] : Path.Combine("src", "Content", "Autoplay");
+var tuning = Tuning.Read(Path.Combine(levels, "..", "Resources", "Tarn", "RemoteData.json"));
 
 // The game scene's truck start, and a lane east of every level's fields up into the finish zone
 // (centre (12, 30), 6 × 6). The drive starts once the game scene is up (a boot without a consent card).
@@ -17,7 +18,7 @@ int failures = 0;
 foreach (string path in Directory.GetFiles(levels, "level*.json").OrderBy(Path.GetFileName, StringComparer.Ordinal))
 {
     var level = LevelFileReader.Read(path);
-    var plan = new Planner(level, options).Make();
+    var plan = new Planner(level, options, tuning).Make();
     string name = Path.GetFileNameWithoutExtension(path) + "-complete.json";
     File.WriteAllText(Path.Combine(scripts, name), plan.ToScript(name));
     float share = (float)plan.MarkersPassed / plan.Target;

@@ -7,24 +7,27 @@ namespace AutoplayPlanner;
 /// How the truck moves under a held joystick, step by physics step, as the game tunes it: it drives
 /// along the joystick's direction at once (turning its body at 360° a second), at road speed, slowed
 /// to the cutting speed of snow or ice while its blade box touches a field and for 0.2 s after. The
-/// numbers are the game's defaults (an untouched save: no upgrades) with the small losses measured in
-/// headless runs (2.33 units a second on the road, 0.925 in snow, 0.527 on ice) folded into the factors.
+/// speeds are the game's built-in tuning (an untouched save: no upgrades) and the blade box the truck
+/// template's; the small losses measured in headless runs (2.33 units a second on the road, 0.925 in
+/// snow, 0.527 on ice with the default tuning) are folded into the factors.
 /// </summary>
-public sealed class TruckModel(IReadOnlyList<FieldEntry> fields)
+public sealed class TruckModel(IReadOnlyList<FieldEntry> fields, Tuning tuning)
 {
     public const float Step = 0.02f;
-    public const float RoadSpeed = 120f, SnowSpeed = 50f, IceSpeed = 30f;
     public const float RoadFactor = 0.971f, SnowFactor = 0.925f, IceFactor = 0.878f;
     public const float TurnDegreesPerSecond = 360f;
     public const float CuttingWindow = 0.2f;
 
-    // The blade's box in the truck's frame (ahead along +z), as the truck template builds it.
-    private static readonly Vector2 BladeCentre = new(0f, 1.8f);
-    private static readonly Vector2 BladeHalf = new(1.15f, 0.3f);
+    private float RoadSpeed => tuning.RoadSpeed;
+    private float SnowSpeed => tuning.SnowSpeed;
+    private float IceSpeed => tuning.IceSpeed;
+    private Vector2 BladeCentre => tuning.BladeCentre;
+    private Vector2 BladeHalf => tuning.BladeHalf;
 
     public Vector2 Position { get; private set; }
     public float Facing { get; private set; }
-    private float speed = RoadSpeed;
+    private float? current;
+    private float speed { get => current ?? RoadSpeed; set => current = value; }
     private float sinceContact = 1f;
 
     public void Place(Vector2 position, float facing)
@@ -78,7 +81,7 @@ public sealed class TruckModel(IReadOnlyList<FieldEntry> fields)
     }
 
     /// <summary>Separating-axis test of the blade's turned box against a field's rectangle.</summary>
-    private static bool Overlaps(Vector2 centre, Vector2 right, Vector2 forward, FieldEntry f)
+    private bool Overlaps(Vector2 centre, Vector2 right, Vector2 forward, FieldEntry f)
     {
         var min = new Vector2(f.position.X, f.position.Z);
         var max = min + f.Extent;

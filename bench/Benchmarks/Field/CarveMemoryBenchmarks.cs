@@ -1,5 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using Engine;
 using SnowPlough.Game.Field;
 
 namespace Benchmarks.Field;
@@ -8,7 +9,9 @@ namespace Benchmarks.Field;
 /// 10,000 play-mode carve steps on one 10 × 10 field: serpentine passes 2.5 units apart, each pass shifted a quarter unit,
 /// so the later passes cut through material already dug. The memory diagnoser gives what a run
 /// allocates (Clipper's result paths); the cleanup prints what stays reachable after it beside the
-/// size of the field's own data, which must account for all of it.
+/// size of the field's own data, which must account for all of it. The second run also hands the
+/// joined walls to an engine mesh after every step, as the field does once a frame: it must allocate
+/// no more than the first.
 /// </summary>
 [MemoryDiagnoser]
 public class CarveMemoryBenchmarks
@@ -17,6 +20,7 @@ public class CarveMemoryBenchmarks
 
     private CircleShape[] circles = [];
     private TrunkGeometry field = null!;
+    private readonly Mesh wallMesh = new();
 
     [GlobalSetup]
     public void Setup()
@@ -35,6 +39,22 @@ public class CarveMemoryBenchmarks
         foreach (CircleShape circle in circles)
             field.Clip(circle, ClipType.Sub, Vector2.Zero);
         return field.edgeVertexCount;
+    }
+
+    [Benchmark]
+    public int TenThousandCarveStepsIntoTheWallMesh()
+    {
+        field.Initialize();
+        foreach (CircleShape circle in circles)
+        {
+            field.Clip(circle, ClipType.Sub, Vector2.Zero);
+            wallMesh.Clear();
+            wallMesh.SetVertices(field.edgeVertices.AsSpan(0, field.edgeVertexCount));
+            wallMesh.SetUVs(0, field.edgeTexCoords.AsSpan(0, field.edgeVertexCount));
+            wallMesh.SetNormals(field.edgeNormals.AsSpan(0, field.edgeVertexCount));
+            wallMesh.SetTriangles(field.edgeTriangles.AsSpan(0, field.edgeIndexCount));
+        }
+        return wallMesh.vertexCount;
     }
 
     [GlobalCleanup]

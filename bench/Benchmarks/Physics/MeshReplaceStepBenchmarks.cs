@@ -9,7 +9,9 @@ namespace Benchmarks.Physics;
 /// that was replaced just before the step, the new mesh differing from the old in one corner (as a carve
 /// changes a field's walls). Through the mesh collider's regions only that corner's region is rebuilt;
 /// the baseline keeps the whole mesh in one Jitter2 body, so every replacement rebuilds all of it.
-/// Goal: under 1 ms per step through the regions.
+/// Goal: under 1 ms per step through the regions. Within a changed region only the triangles that
+/// changed (and their neighbours) are made again; <see cref="RegionsCarvedAcross"/> dents a line of
+/// vertices through the middle of the mesh, as a blade's path crosses several regions.
 /// </summary>
 public class MeshReplaceStepBenchmarks
 {
@@ -27,6 +29,9 @@ public class MeshReplaceStepBenchmarks
 
     [GlobalSetup(Targets = [nameof(Regions), nameof(RegionsNewColliderEachFrame), nameof(StepWithoutReplacing)])]
     public void SetupRegions() => Build(regionSize: 0f);
+
+    [GlobalSetup(Target = nameof(RegionsCarvedAcross))]
+    public void SetupCarvedAcross() => Build(regionSize: 0f, line: true);
 
     [Benchmark(Baseline = true)]
     public int OneBody() => ReplaceAndStep();
@@ -46,6 +51,9 @@ public class MeshReplaceStepBenchmarks
         runtime.RunFrame(Step);
         return 0;
     }
+
+    [Benchmark]
+    public int RegionsCarvedAcross() => ReplaceAndStep();
 
     [Benchmark]
     public int StepWithoutReplacing()
@@ -72,7 +80,7 @@ public class MeshReplaceStepBenchmarks
         return physics.RegionsOf(field)!.LastRebuilt;
     }
 
-    private void Build(float regionSize)
+    private void Build(float regionSize, bool line = false)
     {
         runtime = new Runtime();
         physics = PhysicsWorld.Install(runtime);
@@ -86,8 +94,8 @@ public class MeshReplaceStepBenchmarks
             box.AddComponent<BoxCollider>().size = new Vector3(0.5f, 0.5f, 0.5f);
             box.AddComponent<Rigidbody>();
         }
-        whole = Grid(dent: false);
-        carved = Grid(dent: true);
+        whole = Grid(dent: false, line: false);
+        carved = Grid(dent: !line, line: line);
         var slab = new GameObject("Field");
         slab.transform.position = new Vector3(10f, 0f, 0f);
         field = slab.AddComponent<MeshCollider>();
@@ -96,8 +104,11 @@ public class MeshReplaceStepBenchmarks
         for (int s = 0; s < 200; s++) physics.FixedStep(Step); // the boxes settle and fall asleep
     }
 
-    /// <summary>2,400 triangles over 10 × 7.5 units; the dented one has a corner vertex pushed down.</summary>
-    private static Mesh Grid(bool dent)
+    /// <summary>
+    /// 2,400 triangles over 10 × 7.5 units; the dented one has a corner vertex pushed down, the lined one
+    /// the middle row of vertices.
+    /// </summary>
+    private static Mesh Grid(bool dent, bool line)
     {
         const int nx = 40, nz = 30;
         var v = new Vector3[(nx + 1) * (nz + 1)];
@@ -105,6 +116,9 @@ public class MeshReplaceStepBenchmarks
             for (int x = 0; x <= nx; x++)
                 v[z * (nx + 1) + x] = new Vector3(x * 0.25f, 0.2f, z * 0.25f);
         if (dent) v[0].Y -= 0.2f;
+        if (line)
+            for (int x = 0; x <= nx; x++)
+                v[nz / 2 * (nx + 1) + x].Y -= 0.1f;
         var t = new List<int>(nx * nz * 6);
         for (int z = 0; z < nz; z++)
             for (int x = 0; x < nx; x++)

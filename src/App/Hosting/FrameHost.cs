@@ -17,8 +17,9 @@ public sealed class FrameHost
         Time.fixedDeltaTime = ProjectSettings.Current.FixedTimestep;
         SeedRandomNumbers(options.Headless);
         Content.ContentRegistry.RegisterAll();
-        // A run is a fresh process as far as the SDK knows (tests start many runs in one process).
+        // A run is a fresh process as far as the SDK and the field registry know (tests start many runs in one process).
         SnowPlough.Sdk.Core.TarnCore.ResetProcessState();
+        SnowPlough.Game.Field.DestructibleTerrainManager.Instance.Reset();
         DemoScene.RegisterIfNoBootScene();
         if (script != null) runtime.AddInputSource(new AutoplayInput(script));
         Report.Add("scene", () => runtime.ActiveScene.name);
@@ -28,11 +29,14 @@ public sealed class FrameHost
 
     public Runtime Runtime => runtime;
 
-    /// <summary>The seed setting when given; otherwise headless runs keep the engine's fixed seed so they repeat.</summary>
+    /// <summary>
+    /// The seed setting when given; otherwise headless runs start from the engine's fixed seed so they
+    /// repeat, however many runs the process made before (tests make many).
+    /// </summary>
     private static void SeedRandomNumbers(bool headless)
     {
         if (Settings.IsSet(EngineSettings.Seed)) Rand.InitState(Settings.GetInt(EngineSettings.Seed, 0));
-        else if (!headless) Rand.InitState(Environment.TickCount);
+        else Rand.InitState(headless ? Rand.DefaultSeed : Environment.TickCount);
     }
 
     public void RunFrame(double seconds)

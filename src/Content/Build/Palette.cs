@@ -31,10 +31,23 @@ public static class Palette
     public static Material Person => Lit("Person", new Color32(240, 180, 60, 255));
     public static Material Locked => Lit("Locked", new Color32(110, 110, 120, 255));
 
+    // The crowd: car paints, jackets, the garage door and the spots' floors.
+    public static Material CarRed => Lit("CarRed", new Color32(210, 60, 60, 255));
+    public static Material CarGreen => Lit("CarGreen", new Color32(60, 170, 100, 255));
+    public static Material CarYellow => Lit("CarYellow", new Color32(240, 190, 40, 255));
+    public static Material JacketRed => Lit("JacketRed", new Color32(220, 70, 80, 255));
+    public static Material JacketBlue => Lit("JacketBlue", new Color32(70, 120, 230, 255));
+    public static Material JacketGreen => Lit("JacketGreen", new Color32(70, 180, 110, 255));
+    public static Material Trousers => Lit("Trousers", new Color32(50, 55, 75, 255));
+    public static Material Skin => Lit("Skin", new Color32(240, 200, 165, 255));
+    public static Material GarageDoor => Lit("GarageDoor", new Color32(190, 195, 205, 255));
+    public static Material DanceFloor => Lit("DanceFloor", new Color32(200, 120, 230, 255));
+
     public static Material SellZone => Zone("SellZone", new Color32(80, 200, 90, 110));
     public static Material BuildZone => Zone("BuildZone", new Color32(90, 140, 230, 110));
     public static Material UpgradeZone => Zone("UpgradeZone", new Color32(250, 180, 40, 110));
     public static Material FinishZone => Zone("FinishZone", new Color32(255, 230, 60, 120));
+    public static Material SellingZone => Zone("SellingZone", new Color32(255, 200, 40, 110));
     public static Material TutorialZone => Zone("TutorialZone", new Color32(240, 90, 200, 100));
     public static Material Arrow => Unlit("Arrow", new Color32(255, 220, 0, 255));
 

@@ -19,10 +19,12 @@ public static class FieldTemplates
     public const string ReplayClipperPath = "Field/ReplayClipper";
     public const string FieldRootPath = "Field/FieldRoot";
 
-    private static readonly Color Snow = new(0.96f, 0.97f, 1f, 1f);
-    private static readonly Color SnowWall = new(0.86f, 0.9f, 0.97f, 1f);
-    private static readonly Color Ice = new(0.62f, 0.86f, 0.93f, 1f);
-    private static readonly Color IceWall = new(0.45f, 0.74f, 0.85f, 1f);
+    // The face is lit from above; the walls are not, so they are a shade of the face that reads as
+    // the snow's (or ice's) cut side.
+    private static readonly Color Snow = new(0.97f, 0.98f, 1f, 1f);
+    private static readonly Color SnowWall = new(0.72f, 0.8f, 0.94f, 1f);
+    private static readonly Color Ice = new(0.64f, 0.88f, 0.95f, 1f);
+    private static readonly Color IceWall = new(0.36f, 0.64f, 0.8f, 1f);
 
     public static void Register()
     {
@@ -45,7 +47,10 @@ public static class FieldTemplates
         return marker;
     });
 
-    /// <summary>A 10 × 10 field of 1-unit blocks; its first child is the reference point at its centre.</summary>
+    /// <summary>
+    /// A 9 × 9 field of 1-unit blocks (a 10 × 10 one would reach past 7 units from its centre); its first
+    /// child is the reference point at the centre of its top face. Levels set their own size and move it.
+    /// </summary>
     public static GameObject BuildField(DestructibleTrunk.MapType mapType)
     {
         GameObject marker = Resources.Load<GameObject>(RoadMarkerPath)!;
@@ -54,7 +59,7 @@ public static class FieldTemplates
             var field = new GameObject(mapType == DestructibleTrunk.MapType.ice ? "IceField" : "SnowField");
             var reference = new GameObject("Reference");
             reference.transform.SetParent(field.transform, false);
-            reference.transform.localPosition = new Vector3(5f, 5f, 0f);
+            reference.transform.localPosition = new Vector3(4.5f, 4.5f, 0f);
 
             var painter = field.AddComponent<DestructibleTrunkFaceRenderer>();
             painter.brushMaterial = new Material(FieldShaders.Brush) { name = "FieldBrush" };
@@ -62,10 +67,11 @@ public static class FieldTemplates
             bool ice = mapType == DestructibleTrunk.MapType.ice;
             trunk.mapType = mapType;
             trunk.faceMaterial = new Material(FieldShaders.Face) { name = "FieldFace", color = ice ? Ice : Snow };
+            trunk.faceMaterial.SetFloat("_Grain", ice ? 0.35f : 1f);
             trunk.edgeMaterial = new Material(FieldShaders.Edge) { name = "FieldEdge", color = ice ? IceWall : SnowWall };
             trunk.blockSize = 1f;
-            trunk.resolutionX = 10;
-            trunk.resolutionY = 10;
+            trunk.resolutionX = 9;
+            trunk.resolutionY = 9;
             trunk.depth = ice ? 0.6f : 0.5f;
             trunk.navMeshObstacleTemplate = marker;
             return field;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Content.Build;
 using Content.Field;
 using Engine;
+using SnowPlough.Game.Customers;
 using SnowPlough.Game.Field;
 
 namespace Content.Levels;
@@ -21,16 +22,16 @@ public static class LevelBuilder
     private static GameObject BuildTree(LevelFile level)
     {
         var root = new GameObject("Level " + level.name);
-        Environment(level, root.transform);
+        var garage = Environment(level, root.transform);
         Fields(level, root.transform);
         Zones(level, root.transform);
-        Customers(level, root.transform);
-        Spots(level, root.transform);
+        var crowd = Customers(level, root.transform);
+        Spots(level, root.transform, crowd, garage);
         Props(level, root.transform);
         return root;
     }
 
-    private static void Environment(LevelFile level, Transform root)
+    private static CrowdFitting.GarageParts Environment(LevelFile level, Transform root)
     {
         var env = Shapes.Empty("Environment", root).transform;
         var g = level.ground;
@@ -38,17 +39,17 @@ public static class LevelBuilder
         Shapes.Obstacle("Ground", env, new Vector3(g.center.X, -0.5f, g.center.Y), new Vector3(g.size.X, 1f, g.size.Y), Palette.Ground);
 
         var e = level.environment;
-        var garage = Shapes.Empty("Garage", env, e.garage);
-        Shapes.Obstacle("Shed", garage.transform, new Vector3(0f, 1.25f, 0f), new Vector3(4f, 2.5f, 3f), Palette.Building);
-        Shapes.Box("Roof", garage.transform, new Vector3(0f, 2.7f, 0f), new Vector3(4.4f, 0.4f, 3.4f), Palette.Roof);
+        var garage = CrowdFitting.Garage(Shapes.Empty("Garage", env, e.garage), level.garage);
 
         var station = Shapes.Empty("CarStation", env, e.carStation);
-        Shapes.Obstacle("Building", station.transform, new Vector3(0f, 1.5f, 0f), new Vector3(3f, 3f, 3f), Palette.Building);
+        Shapes.Obstacle("Building", station.transform, new Vector3(0f, 1.5f, 0f), new Vector3(3f, 3f, 3f), Palette.Building)
+            .AddComponent<NavMeshObstacle>();
         Shapes.Box("Sign", station.transform, new Vector3(0f, 3.4f, 0f), new Vector3(2f, 0.6f, 0.2f), Palette.Car);
 
         var tree = Shapes.Empty("ChristmasTree", env, e.christmasTree);
         Shapes.Obstacle("Trunk", tree.transform, new Vector3(0f, 0.5f, 0f), new Vector3(0.5f, 1f, 0.5f), Palette.Wood);
-        Shapes.Solid(PrimitiveType.Sphere, "Crown", tree.transform, new Vector3(0f, 2.2f, 0f), new Vector3(2.2f, 3f, 2.2f), Palette.Leaves);
+        Shapes.Solid(PrimitiveType.Sphere, "Crown", tree.transform, new Vector3(0f, 2.2f, 0f), new Vector3(2.2f, 3f, 2.2f), Palette.Leaves)
+            .AddComponent<NavMeshObstacle>().shape = NavMeshObstacleShape.Capsule;
 
         var decor = Shapes.Empty("Decor", env).transform;
         int i = 0;
@@ -56,7 +57,8 @@ public static class LevelBuilder
             Shapes.Box($"Snowbank {i++}", decor, p + new Vector3(0f, 0.3f, 0f), new Vector3(2f, 0.6f, 1f), Palette.Snow);
 
         var park = Shapes.Empty("CarPark", env, e.carPark);
-        Shapes.Box("Lot", park.transform, new Vector3(0f, 0.03f, 0f), new Vector3(5f, 0.06f, 4f), Palette.Road);
+        Shapes.Box("Lot", park.transform, new Vector3(0f, 0.03f, 0f), new Vector3(8f, 0.06f, 4.5f), Palette.Road);
+        return garage;
     }
 
     /// <summary>
@@ -115,38 +117,29 @@ public static class LevelBuilder
         var area = Shapes.Zone("UpgradeArea", "Untagged", zones, u.position, u.size, Palette.UpgradeZone);
         var park = Shapes.Empty("TruckPosition", area.transform);
         park.transform.localRotation = Quat.Euler(0f, u.facing, 0f);
+        area.AddComponent<UpgradeArea>().truckPosition = park.transform;
+        // The sign stands at the far corner from the upgrade camera, which looks on from +x, +z.
+        Shapes.Caption("Sign", area.transform, new Vector3(-u.size.X / 2f, 2.2f, -u.size.Y / 2f), "UPGRADES", 0.12f);
+        if (level.sellingZone is { } selling) CrowdFitting.SellingZone(selling, zones);
         i = 0;
         foreach (var t in level.tutorialZones) Shapes.Zone($"TutorialZone {i++}", "Tutorial", zones, t.position, t.size, Palette.TutorialZone);
     }
 
-    private static void Customers(LevelFile level, Transform root)
+    private static GameObject Customers(LevelFile level, Transform root)
     {
         var crowd = Shapes.Empty("Customers", root);
         crowd.tag = "NavmeshPlayers";
         int cars = 0, people = 0;
         foreach (var c in level.customers)
-        {
-            if (c.type == CustomerKind.car)
-            {
-                var car = Shapes.Empty($"Car {cars++}", crowd.transform, c.position);
-                Shapes.Obstacle("Body", car.transform, new Vector3(0f, 0.5f, 0f), new Vector3(1.6f, 0.8f, 3f), Palette.Car);
-            }
-            else
-            {
-                var person = Shapes.Empty($"Human {people++}", crowd.transform, c.position);
-                Shapes.Solid(PrimitiveType.Capsule, "Body", person.transform, new Vector3(0f, 0.9f, 0f), new Vector3(0.6f, 0.9f, 0.6f), Palette.Person);
-            }
-        }
+            CrowdFitting.Customer(crowd.transform, c, c.type == CustomerKind.car ? cars++ : people++);
+        return crowd;
     }
 
-    private static void Spots(LevelFile level, Transform root)
+    private static void Spots(LevelFile level, Transform root, GameObject crowd, CrowdFitting.GarageParts garage)
     {
         var spots = Shapes.Empty("Spots", root).transform;
-        int i = 0;
-        foreach (var p in level.parkSpots) Shapes.Empty($"ParkSpot {i++}", spots, p);
-        i = 0;
-        foreach (var p in level.waitingSpots) Shapes.Empty($"WaitingSpot {i++}", spots, p).tag = "WaitingPoint";
-        if (level.garage is { } g) Shapes.Empty("GarageDoor", spots, g);
+        var (park, waiting) = CrowdFitting.Spots(level, spots);
+        CrowdFitting.Controller(crowd, level, park, waiting, garage);
     }
 
     private static void Props(LevelFile level, Transform root)
@@ -162,6 +155,10 @@ public static class LevelBuilder
             trunk.size = new Vector3(0.6f, 2f, 0.6f);
             Shapes.Box("Trunk", tree.transform, new Vector3(0f, 0.5f, 0f), new Vector3(0.35f, 1f, 0.35f), Palette.Wood);
             Shapes.Solid(PrimitiveType.Sphere, "Crown", tree.transform, new Vector3(0f, 1.7f, 0f), new Vector3(1.4f, 2f, 1.4f), Palette.Leaves);
+            // Customers walk round a standing tree; a knocked-down one (hidden) is no longer in their way.
+            var obstacle = tree.AddComponent<NavMeshObstacle>();
+            obstacle.shape = NavMeshObstacleShape.Capsule;
+            obstacle.radius = 0.5f;
         }
         i = 0;
         foreach (var m in level.iceMountains) IceMountain(props, $"IceMountain {i++}", m);

@@ -14,9 +14,11 @@ public sealed class LevelFile
     public UpgradeAreaEntry upgradeArea = new();
     public EnvironmentEntry environment = new();
     public List<CustomerEntry> customers = new();
-    public List<Vector3> parkSpots = new();
+    public List<SpotEntry> parkSpots = new();
     public List<Vector3> waitingSpots = new();
     public Vector3? garage;
+    public ZoneEntry? sellingZone;
+    public CrowdEntry crowd = new();
     public List<Vector3> trees = new();
     public List<IceMountainEntry> iceMountains = new();
     public List<ZoneEntry> tutorialZones = new();
@@ -95,6 +97,27 @@ public sealed class CustomerEntry
 {
     public CustomerKind type;
     public Vector3 position;
+
+    /// <summary>Which way the customer faces at the start, degrees about +y (0 looks along +z).</summary>
+    public float facing;
+
+    /// <summary>A car that parks once it has paid (true) or drives into the garage (false).</summary>
+    public bool parks = true;
+}
+
+/// <summary>A parking spot: where a paid car stops and the heading it turns to.</summary>
+public sealed class SpotEntry
+{
+    public Vector3 position;
+    public float facing;
+}
+
+/// <summary>What the crowd's customers pay, and whether they head for their spots without being fetched.</summary>
+public sealed class CrowdEntry
+{
+    public int carPrice = 25;
+    public int humanPrice = 10;
+    public bool direct;
 }
 
 public sealed class IceMountainEntry

@@ -59,14 +59,17 @@ public static class LevelFileReader
             level.buildSites = root.Optional("buildSites")?.Items(BuildSite) ?? new();
             if (root.Optional("environment") is { } env) level.environment = Environment(env);
             level.customers = root.Optional("customers")?.Items(Customer) ?? new();
-            level.parkSpots = root.Optional("parkSpots")?.Items(n => n.Point()) ?? new();
+            level.parkSpots = root.Optional("parkSpots")?.Items(ParkSpot) ?? new();
             level.waitingSpots = root.Optional("waitingSpots")?.Items(n => n.Point()) ?? new();
             level.garage = root.Optional("garage")?.Point();
+            level.sellingZone = root.Optional("sellingZone") is { } selling ? SellingZone(selling) : null;
+            if (root.Optional("crowd") is { } crowd) level.crowd = Crowd(crowd);
+            CheckCrowd(root, level);
             level.trees = root.Optional("trees")?.Items(n => n.Point()) ?? new();
             level.iceMountains = root.Optional("iceMountains")?.Items(IceMountain) ?? new();
             level.tutorialZones = root.Optional("tutorialZones")?.Items(TutorialZone) ?? new();
             root.RejectUnknown("name", "ground", "fields", "sellPoints", "buildSites", "upgradeArea", "environment", "customers",
-                "parkSpots", "waitingSpots", "garage", "trees", "iceMountains", "tutorialZones");
+                "parkSpots", "waitingSpots", "garage", "sellingZone", "crowd", "trees", "iceMountains", "tutorialZones");
             return level;
         }
     }
@@ -184,9 +187,80 @@ public static class LevelFileReader
     private static CustomerEntry Customer(Node n)
     {
         n.RequireObject();
-        n.RejectUnknown("type", "position");
-        return new CustomerEntry { type = n.Required("type").Enum<CustomerKind>(), position = n.Required("position").Point() };
+        n.RejectUnknown("type", "position", "facing", "parks");
+        var customer = new CustomerEntry
+        {
+            type = n.Required("type").Enum<CustomerKind>(),
+            position = n.Required("position").Point(),
+            facing = n.Optional("facing")?.Number() ?? 0f,
+        };
+        if (n.Optional("parks") is { } parks)
+        {
+            if (customer.type != CustomerKind.car) throw parks.Error("only a car parks or drives into the garage");
+            customer.parks = parks.Bool();
+        }
+        return customer;
     }
+
+    /// <summary>A parking spot is a position, or an object with a position and the heading a parked car turns to.</summary>
+    private static SpotEntry ParkSpot(Node n)
+    {
+        if (!n.IsObject) return new SpotEntry { position = n.Point() };
+        n.RejectUnknown("position", "facing");
+        return new SpotEntry { position = n.Required("position").Point(), facing = n.Optional("facing")?.Number() ?? 0f };
+    }
+
+    private static ZoneEntry SellingZone(Node n)
+    {
+        var zone = Zone(n, new ZoneEntry());
+        n.RejectUnknown("position", "size");
+        return zone;
+    }
+
+    private static CrowdEntry Crowd(Node n)
+    {
+        n.RequireObject();
+        n.RejectUnknown("carPrice", "humanPrice", "direct");
+        var crowd = new CrowdEntry();
+        if (n.Optional("carPrice") is { } car) crowd.carPrice = Coins(car);
+        if (n.Optional("humanPrice") is { } human) crowd.humanPrice = Coins(human);
+        crowd.direct = n.Optional("direct")?.Bool() ?? false;
+        return crowd;
+    }
+
+    private static int Coins(Node n)
+    {
+        float value = n.Number();
+        if (value != MathF.Floor(value) || value < 0) throw n.Error($"must be a whole number of coins, 0 or more, not {value}");
+        return (int)value;
+    }
+
+    /// <summary>Customers need somewhere to pay and to go afterwards.</summary>
+    private static void CheckCrowd(Node root, LevelFile level)
+    {
+        if (level.customers.Count == 0) return;
+        var customers = root.Required("customers");
+        if (level.sellingZone == null) throw customers.Error("customers need a \"sellingZone\" where they pay");
+        if (level.customers.Any(c => c.type == CustomerKind.car && c.parks) && level.parkSpots.Count == 0)
+            throw customers.Error("cars that park need at least one entry in \"parkSpots\"");
+        if (level.customers.Any(c => c.type == CustomerKind.car && !c.parks) && level.garage == null)
+            throw customers.Error("cars that do not park need a \"garage\" to drive into");
+        if (level.customers.Any(c => c.type == CustomerKind.human) && level.waitingSpots.Count == 0)
+            throw customers.Error("people need at least one entry in \"waitingSpots\"");
+        var spots = level.parkSpots.Select(p => p.position).Concat(level.waitingSpots).ToList();
+        for (int i = 0; i < level.customers.Count; i++)
+        {
+            Vector3 at = level.customers[i].position;
+            Vector2 d = new Vector2(MathF.Abs(at.X - level.sellingZone.position.X), MathF.Abs(at.Z - level.sellingZone.position.Z));
+            if (d.X < level.sellingZone.size.X / 2f + CustomerReach && d.Y < level.sellingZone.size.Y / 2f + CustomerReach)
+                throw customers.Error($"customer {i} stands in the selling zone, where it would pay before anyone fetched it");
+            if (spots.Any(s => Vector2.Distance(new Vector2(s.X, s.Z), new Vector2(at.X, at.Z)) < SpotClearance))
+                throw customers.Error($"customer {i} stands on a parking or waiting spot, where it would settle at once");
+        }
+    }
+
+    /// <summary>How far a customer reaches from its position (half a car's length), and how far it keeps from every spot.</summary>
+    private const float CustomerReach = 1.7f, SpotClearance = 3.5f;
 
     private static IceMountainEntry IceMountain(Node n)
     {
@@ -235,6 +309,15 @@ public static class LevelFileReader
             foreach (var item in value.EnumerateArray()) list.Add(read(new Node(file, $"{path}[{i++}]", item)));
             return list;
         }
+
+        public bool IsObject => value.ValueKind == JsonValueKind.Object;
+
+        public bool Bool() => value.ValueKind switch
+        {
+            JsonValueKind.True => true,
+            JsonValueKind.False => false,
+            _ => throw Error($"must be true or false, not {Describe()}"),
+        };
 
         public string Text() =>
             value.ValueKind == JsonValueKind.String ? value.GetString()! : throw Error($"must be a text, not {Kind}");

@@ -43,7 +43,8 @@ public static class HudTemplate
         MapComplatePanel(canvas, hud);
         HudTweens(root, hud);
         var joystick = JoystickParts(canvas);
-        var upgrade = UpgradePanelParts(canvas);
+        var upgrade = UpgradePanelTemplate.Build(canvas, root);
+        DeveloperPanelTemplate.Build(canvas);
 
         var loading = Ui.Stretch("LoadingScreen", canvas);
         Ui.Image(loading, new Color(0.07f, 0.16f, 0.3f, 1f), raycastTarget: true);
@@ -128,16 +129,5 @@ public static class HudTemplate
         joystick.knob = knob;
         joystick.range = 0.5f;
         return joystick;
-    }
-
-    private static UpgradePanel UpgradePanelParts(Transform canvas)
-    {
-        var panel = Ui.Rect("UpgradePanel", canvas, new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(1000f, 700f), new Vector2(0.5f, 0f));
-        var upgrade = panel.gameObject.AddComponent<UpgradePanel>();
-        var hand = Ui.Rect("TutorialHand", canvas, new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(120f, 120f));
-        Ui.Image(hand, new Color(1f, 0.9f, 0.75f));
-        hand.gameObject.SetActive(false);
-        upgrade.tutorialHand = hand.gameObject;
-        return upgrade;
     }
 }

@@ -77,14 +77,20 @@ public static class TruckTemplate
         return root;
     }
 
-    /// <summary>Follows the truck every frame and carries the blade's collider, in front of the body.</summary>
+    /// <summary>
+    /// Follows the truck every frame and carries the blade's collider, in front of the body. The box runs
+    /// from inside the circle the clipper clears around the truck (radius rubberRadius / 2, at most 1.15
+    /// with the longest blade) to beyond it, so it touches the snow ahead for as long as the circle still
+    /// cuts, also while the truck leaves a field; a box wholly ahead of the circle would leave the snow
+    /// first, and the last stretch of every cut would be missing from the saved path.
+    /// </summary>
     private static Transform BladeContact(Transform root)
     {
         var contact = Shapes.Empty("BladeContact", root);
         contact.AddComponent<Rigidbody>().isKinematic = true;
         var blade = contact.AddComponent<BoxCollider>();
-        blade.center = new Vector3(0f, 0.4f, 1.8f);
-        blade.size = new Vector3(2.3f, 0.8f, 0.6f);
+        blade.center = new Vector3(0f, 0.4f, 1.2f);
+        blade.size = new Vector3(2.3f, 0.8f, 1.4f);
         return contact.transform;
     }
 

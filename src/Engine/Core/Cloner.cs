@@ -7,9 +7,9 @@ namespace Engine;
 
 /// <summary>
 /// Instantiate: copies a template tree field by field. References that point inside the copied tree
-/// are remapped to the copy; lists and arrays are copied; [Serializable] plain classes are copied by
-/// value; assets (meshes, materials, sprites, textures) and anything else are shared; delegates are
-/// not carried over (use <see cref="EngineEvent"/> persistent calls). Awake/OnEnable of the copy run
+/// are remapped to the copy; lists, arrays, dictionaries and sets are copied; [Serializable] plain
+/// classes are copied by value; assets (meshes, materials, sprites, textures) and anything else are
+/// shared; delegates are not carried over (use <see cref="EngineEvent"/> persistent calls). Awake/OnEnable of the copy run
 /// inside the call.
 /// </summary>
 internal static class Cloner
@@ -126,6 +126,21 @@ internal static class Cloner
             var src = (IList)value;
             var dst = (IList)Activator.CreateInstance(type, src.Count)!;
             foreach (var item in src) dst.Add(CopyValue(item, map, depth + 1));
+            return dst;
+        }
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(Dictionary<,>))
+        {
+            // An animator's parameters and the like: each copy keeps its own entries.
+            var src = (IDictionary)value;
+            var dst = (IDictionary)Activator.CreateInstance(type, type.GetProperty("Comparer")!.GetValue(value))!;
+            foreach (DictionaryEntry e in src) dst.Add(CopyValue(e.Key, map, depth + 1)!, CopyValue(e.Value, map, depth + 1));
+            return dst;
+        }
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(HashSet<>))
+        {
+            var dst = Activator.CreateInstance(type, type.GetProperty("Comparer")!.GetValue(value))!;
+            var add = type.GetMethod("Add")!;
+            foreach (var item in (IEnumerable)value) add.Invoke(dst, [CopyValue(item, map, depth + 1)]);
             return dst;
         }
         bool plainData = type.IsDefined(typeof(SerializableAttribute), false)

@@ -20,6 +20,32 @@ public static class SceneManager
         registry[buildIndex] = (name, build);
     }
 
+    /// <summary>
+    /// Registers a scene until the returned handle is disposed, then puts back the scene that was there
+    /// before (or none): tests stand in for one scene without losing the authored one.
+    /// </summary>
+    public static IDisposable RegisterFor(int buildIndex, string name, Action build)
+    {
+        bool had = registry.TryGetValue(buildIndex, out var previous);
+        Register(buildIndex, name, build);
+        return new RegistrationRestore(() =>
+        {
+            if (had) registry[buildIndex] = previous;
+            else registry.Remove(buildIndex);
+        });
+    }
+
+    private sealed class RegistrationRestore(Action restore) : IDisposable
+    {
+        private Action? pending = restore;
+
+        public void Dispose()
+        {
+            pending?.Invoke();
+            pending = null;
+        }
+    }
+
     public static bool HasScene(int buildIndex) => registry.ContainsKey(buildIndex);
 
     public static void ClearRegistry() => registry.Clear();

@@ -5,7 +5,10 @@ namespace Engine;
 /// <summary>The game's random numbers; seeded once per run (--seed) so headless runs repeat.</summary>
 public static class Rand
 {
-    private static System.Random rng = new(12345);
+    /// <summary>The seed a process starts with; headless runs start from it too, so each one repeats.</summary>
+    public const int DefaultSeed = 12345;
+
+    private static System.Random rng = new(DefaultSeed);
 
     public static void InitState(int seed) => rng = new System.Random(seed);
 

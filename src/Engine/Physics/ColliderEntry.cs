@@ -36,6 +36,9 @@ internal sealed class ColliderEntry
     /// <summary>The primitive's shapes on <see cref="Owner"/>'s or <see cref="OwnBody"/>'s body.</summary>
     public readonly List<RigidBodyShape> Shapes = new(1);
 
+    /// <summary>A trigger's stand-in in the physics module's trigger index.</summary>
+    public TriggerIndex.Proxy? TriggerProxy;
+
     /// <summary>A mesh collider's triangles, kept by region in static bodies.</summary>
     public MeshRegionSet? Regions;
 
@@ -47,6 +50,9 @@ internal sealed class ColliderEntry
     public Vector3 BuiltOffset;
     public Quaternion BuiltRotation = Quaternion.Identity;
     public int Version = int.MinValue;
+
+    /// <summary>The layer matrix changed for its layer: a mesh kept in place has its broad-phase pairs chosen again.</summary>
+    public bool Repair;
 
     /// <summary>Rebuilt or re-flagged during this sync: its old contacts are not carried over unchecked.</summary>
     public bool Changed;

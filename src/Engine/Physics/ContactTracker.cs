@@ -20,8 +20,9 @@ internal sealed class ContactTracker(PhysicsWorld physics)
 {
     private Dictionary<long, ContactPair> previous = new();
     private Dictionary<long, ContactPair> current = new();
-    private Dictionary<(int, int, bool), ContactPair> previousUnits = new();
-    private Dictionary<(int, int, bool), ContactPair> currentUnits = new();
+    // Keyed by UnitKey: a long hashes far faster than a tuple, and these are rebuilt every step.
+    private Dictionary<long, ContactPair> previousUnits = new();
+    private Dictionary<long, ContactPair> currentUnits = new();
     private readonly List<IDynamicTreeProxy> candidates = new();
     private readonly List<(int Phase, long Key, bool Unit, ContactPair Pair)> events = new();
     private readonly List<JBoundingBox> changedStatics = new();
@@ -101,7 +102,7 @@ internal sealed class ContactTracker(PhysicsWorld physics)
         ref ContactData data = ref arbiter.Handle.Data;
         uint used = (data.UsageMask | (data.UsageMask >> 4)) & 0xF;
         if (used == 0) return;
-        if (!physics.TryGetOwner(data.Key.Key1, out var first) || !physics.TryGetOwner(data.Key.Key2, out var second)) return;
+        if (!PhysicsWorld.TryGetOwner(data.Key.Key1, arbiter.Body1, out var first) || !PhysicsWorld.TryGetOwner(data.Key.Key2, arbiter.Body2, out var second)) return;
         if (!first.Live || !second.Live || ReferenceEquals(first, second) || first.Trigger || second.Trigger) return;
         long key = ContactPair.KeyOf(first, second);
         if (current.ContainsKey(key)) return;
@@ -132,22 +133,39 @@ internal sealed class ContactTracker(PhysicsWorld physics)
     private void QueryFrom(ColliderEntry e)
     {
         if (!e.Live || !e.Solid) return;
+        // A dynamic solid body's contacts come from Jitter2: it looks only for the triggers it is in.
+        bool triggersOnly = e.IsDynamic && !e.Trigger && physics.Triggers.Complete;
         foreach (var shape in e.Shapes)
         {
             JBoundingBox box = shape.WorldBoundingBox;
-            candidates.Clear();
-            physics.World.DynamicTree.Query(candidates, box);
-            foreach (var proxy in candidates)
+            List<IDynamicTreeProxy> found;
+            if (triggersOnly) found = physics.Triggers.Query(box);
+            else
             {
-                if (proxy is not RigidBodyShape other || ReferenceEquals(other, shape)) continue;
-                if (!physics.TryGetOwner(other, out var f) || !f.Live || ReferenceEquals(f, e) || !f.Solid) continue;
+                candidates.Clear();
+                physics.World.DynamicTree.Query(candidates, box);
+                found = candidates;
+            }
+            foreach (var proxy in found)
+            {
+                RigidBodyShape other;
+                ColliderEntry f;
+                if (proxy is TriggerIndex.Proxy stand)
+                {
+                    other = stand.Shape;
+                    f = stand.Entry;
+                }
+                else if (proxy is not RigidBodyShape shown || !PhysicsWorld.TryGetOwner(shown, out f)) continue;
+                else other = shown;
+                if (ReferenceEquals(other, shape) || !f.Live || ReferenceEquals(f, e) || !f.Solid) continue;
                 if (f.Owner is not null && ReferenceEquals(f.Owner, e.Owner)) continue;
                 bool trigger = e.Trigger || f.Trigger;
                 if (!trigger && (e.IsDynamic || f.IsDynamic)) continue; // Jitter2's own contacts cover these
                 if (!physics.Matrix.Collides(e.Layer, f.Layer)) continue;
                 long key = ContactPair.KeyOf(e, f);
                 if (current.ContainsKey(key)) continue;
-                RigidBody ba = shape.RigidBody!, bb = other.RigidBody!;
+                if (other.RigidBody is not { } bb) continue;
+                RigidBody ba = shape.RigidBody!;
                 if (!NarrowPhase.Overlap(shape, other, ba.Orientation, bb.Orientation, ba.Position, bb.Position)) continue;
                 current[key] = previous.TryGetValue(key, out var known) && known.Trigger == trigger
                     ? known
@@ -196,12 +214,19 @@ internal sealed class ContactTracker(PhysicsWorld physics)
         foreach (var (key, pair) in current)
         {
             int ua = UnitOf(pair.A), ub = UnitOf(pair.B);
-            var unitKey = (Math.Min(ua, ub), Math.Max(ua, ub), pair.Trigger);
+            long unitKey = UnitKey(ua, ub, pair.Trigger);
             if (!currentUnits.TryGetValue(unitKey, out var shown) || key < KeyOf(shown)) currentUnits[unitKey] = pair;
         }
     }
 
     private static long KeyOf(ContactPair pair) => ContactPair.KeyOf(pair.A, pair.B);
+
+    /// <summary>Two units (ids are never negative) and whether they overlap as triggers, in one number.</summary>
+    private static long UnitKey(int a, int b, bool trigger)
+    {
+        int low = Math.Min(a, b), high = Math.Max(a, b);
+        return ((long)low << 32) | ((long)(uint)high << 1) | (trigger ? 1L : 0L);
+    }
 
     private void CollectEvents()
     {

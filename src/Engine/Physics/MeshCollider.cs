@@ -73,7 +73,7 @@ public sealed class MeshCollider : Collider
         base.OnActivationChanged();
     }
 
-    internal override Bounds MeasureBounds() => BoundsOf(Vertices);
+    internal override Bounds MeasureBounds() => BoundsOf(meshAsset is { } m ? m.PositionSpan : vertices);
 
     internal override RigidBodyShape? CreateShape(Vector3 scale, out Vector3 localCentre)
     {

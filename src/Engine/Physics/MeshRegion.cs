@@ -4,7 +4,7 @@ using Jitter2.LinearMath;
 
 namespace Engine;
 
-/// <summary>One region of a mesh collider: a static body with the region's triangles .</summary>
+/// <summary>One region of a mesh collider: a static body with the region's triangles, each found by its key.</summary>
 internal sealed class MeshRegion
 {
     public MeshRegion(RigidBody body)
@@ -14,7 +14,8 @@ internal sealed class MeshRegion
 
     public RigidBody Body { get; }
 
-    public RigidBodyShape[] Shapes = [];
+    /// <summary>The region's triangle shapes by the hash of their corners (null only while being filled).</summary>
+    public Dictionary<ulong, TriangleShape?> Triangles = new();
 
     /// <summary>Order-free hash of the region's scaled triangles.</summary>
     public ulong Hash;
@@ -23,13 +24,17 @@ internal sealed class MeshRegion
 
     public JBoundingBox Bounds;
 
+    public int ShapeCount => Triangles.Count;
+
     public void MeasureBounds()
     {
         var box = new JBoundingBox();
-        for (int i = 0; i < Shapes.Length; i++)
+        bool any = false;
+        foreach (var shape in Body.Shapes)
         {
-            var b = Shapes[i].WorldBoundingBox;
-            box = i == 0 ? b : JBoundingBox.CreateMerged(box, b);
+            var b = shape.WorldBoundingBox;
+            box = any ? JBoundingBox.CreateMerged(box, b) : b;
+            any = true;
         }
         Bounds = box;
     }

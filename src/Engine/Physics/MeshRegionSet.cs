@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Jitter2;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -8,8 +9,11 @@ namespace Engine;
 
 /// <summary>
 /// A mesh collider's triangles, sorted into regions of a grid fixed by the first mesh, one static body per
-/// region. Replacing the mesh rebuilds only the regions whose triangles changed, so a carve that touched
-/// one corner of a 2,400-triangle wall costs a few dozen triangles, not the whole wall.
+/// region. Replacing the mesh touches only the regions whose triangles changed, and in them only the
+/// triangles that changed: each triangle is one shape (one broad-phase proxy) known by the hash of its
+/// corners, so a carve that moved a few dozen triangles of a 2,400-triangle wall swaps those few dozen
+/// shapes (and the ones around them, whose neighbours changed) and leaves the rest, and their contacts,
+/// where they are. A triangle given twice counts once.
 /// Jitter2 triangles collide from their front only, and both windings on one plane fight each other
 /// (bodies sink or are pushed through, differently from run to run). So every triangle gets one side:
 /// the mesh's own winding (the side it is drawn for), except that a face turned downward is turned up,
@@ -21,6 +25,7 @@ internal sealed class MeshRegionSet
     private const int TrianglesPerRegion = 64;
     private const int MaxRegionsAcross = 8;
     private const float MinimumCell = 0.25f;
+    private const float LargestCell = 2f;
 
     private readonly Dictionary<long, MeshRegion> regions = new();
     private readonly Dictionary<long, Bucket> buckets = new();
@@ -46,8 +51,21 @@ internal sealed class MeshRegionSet
 
     public int RegionCount => regions.Count;
 
-    /// <summary>Regions built anew by the last <see cref="Rebuild"/>.</summary>
+    /// <summary>Regions whose triangles changed in the last <see cref="Rebuild"/>.</summary>
     public int LastRebuilt { get; private set; }
+
+    /// <summary>Triangle shapes made or dropped by the last <see cref="Rebuild"/>.</summary>
+    public int LastShapesChanged { get; private set; }
+
+    public int ShapeCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var r in regions.Values) n += r.ShapeCount;
+            return n;
+        }
+    }
 
     public IEnumerable<MeshRegion> Regions => regions.Values;
 
@@ -56,17 +74,16 @@ internal sealed class MeshRegionSet
 
     /// <summary>
     /// Brings the regions in line with the given triangles (local vertices times <paramref name="scale"/>).
-    /// Shapes that leave the world go to <paramref name="removed"/>, new ones to <paramref name="added"/>.
     /// </summary>
     public void Rebuild(World world, Vector3[] vertices, int[] indices, Vector3 scale, float regionSize,
-        Vector3 position, Quaternion rotation, List<RigidBodyShape> added, List<RigidBodyShape> removed)
+        Vector3 position, Quaternion rotation)
     {
         worldUp = Vector3.Transform(Vector3.UnitY, Quaternion.Conjugate(rotation));
         Place(position, rotation);
         if (scale != builtScale)
         {
             // A new scale changes every triangle: start over (the grid is kept in scaled units).
-            foreach (var r in regions.Values) RemoveRegion(world, r, removed);
+            foreach (var r in regions.Values) RemoveRegion(world, r);
             regions.Clear();
             if (builtScale != default) cell = 0f;
             builtScale = scale;
@@ -74,13 +91,16 @@ internal sealed class MeshRegionSet
         if (cell == 0f) ChooseGrid(vertices, indices.Length / 3, scale, regionSize);
         Sort(vertices, indices, scale);
 
-        foreach (var (key, region) in regions.ToArray())
+        goneRegions.Clear();
+        foreach (var (key, region) in regions)
+            if (!buckets.ContainsKey(key)) goneRegions.Add(key);
+        foreach (long key in goneRegions)
         {
-            if (buckets.ContainsKey(key)) continue;
-            RemoveRegion(world, region, removed);
+            RemoveRegion(world, regions[key]);
             regions.Remove(key);
         }
         LastRebuilt = 0;
+        LastShapesChanged = 0;
         foreach (var (key, bucket) in buckets)
         {
             if (regions.TryGetValue(key, out var region) && region.Hash == bucket.Hash && region.TriangleCount == bucket.Triangles.Count) continue;
@@ -89,7 +109,7 @@ internal sealed class MeshRegionSet
                 region = new MeshRegion(CreateStaticBody(world, position, rotation));
                 regions[key] = region;
             }
-            Fill(region, bucket, vertices, scale, added, removed);
+            Update(region, bucket, vertices, scale);
             LastRebuilt++;
         }
         RecycleBuckets();
@@ -111,11 +131,35 @@ internal sealed class MeshRegionSet
         UpdateBounds();
     }
 
-    public void Dispose(World world, List<RigidBodyShape> removed)
+    public void Dispose(World world)
     {
-        foreach (var r in regions.Values) RemoveRegion(world, r, removed);
+        foreach (var r in regions.Values) RemoveRegion(world, r);
         regions.Clear();
+        paired = false;
     }
+
+    /// <summary>Whether the triangles in the broad phase had their pairs chosen for this layer and trigger flag.</summary>
+    public bool PairedAs(int layer, bool trigger) => !paired || (layer == pairedLayer && trigger == pairedTrigger);
+
+    /// <summary>Records what the broad phase saw the triangles as when they came in.</summary>
+    public void MarkPaired(int layer, bool trigger)
+    {
+        paired = true;
+        pairedLayer = layer;
+        pairedTrigger = trigger;
+    }
+
+    /// <summary>Has the broad phase choose the triangles' pairs again (its filter asks only when a shape comes in).</summary>
+    public void Repair(World world)
+    {
+        foreach (var r in regions.Values)
+            foreach (var shape in r.Body.Shapes)
+                world.DynamicTree.Update(shape);
+    }
+
+    private bool paired;
+    private int pairedLayer;
+    private bool pairedTrigger;
 
     /// <summary>
     /// Fixes the grid from the first mesh: meshes are mostly surfaces, so regions across the largest extent
@@ -133,7 +177,11 @@ internal sealed class MeshRegionSet
         if (vertices.Length == 0) min = max = Vector3.Zero;
         Vector3 extent = max - min;
         float largest = MathF.Max(extent.X, MathF.Max(extent.Y, extent.Z));
-        int across = Math.Clamp((int)MathF.Ceiling(MathF.Sqrt(triangles / (float)TrianglesPerRegion)), 1, MaxRegionsAcross);
+        // A big mesh with few triangles yet (a field's first walls, before any carve) still gets cells of
+        // a few units: carving multiplies its triangles where it cuts, and a region's cost grows with them.
+        int bySize = (int)MathF.Ceiling(largest / LargestCell);
+        int byCount = (int)MathF.Ceiling(MathF.Sqrt(triangles / (float)TrianglesPerRegion));
+        int across = Math.Clamp(Math.Max(byCount, triangles >= TrianglesPerRegion ? bySize : 1), 1, MaxRegionsAcross);
         cell = regionSize > 0f ? regionSize : MathF.Max(largest * 1.0001f / across, MinimumCell);
         // Half a cell of room below: a later mesh dented a little below the first stays in its regions.
         origin = min - new Vector3(cell * 0.5f);
@@ -161,8 +209,10 @@ internal sealed class MeshRegionSet
                 bucket.Z = z;
                 buckets[key] = bucket;
             }
+            ulong hash = TriangleHash(a, b, c);
             bucket.Triangles.Add(t);
-            bucket.Hash += TriangleHash(a, b, c);
+            bucket.Keys.Add(hash);
+            bucket.Hash += hash;
         }
     }
 
@@ -212,44 +262,134 @@ internal sealed class MeshRegionSet
 
     private static ulong Bits(float f) => BitConverter.SingleToUInt32Bits(f == 0f ? 0f : f);
 
-    private void Fill(MeshRegion region, Bucket bucket, Vector3[] vertices, Vector3 scale,
-        List<RigidBodyShape> added, List<RigidBodyShape> removed)
+    /// <summary>
+    /// Brings one region in line with its bucket. Triangles already there keep their shapes unless a
+    /// neighbour of theirs came or went (Jitter2's edge filter reads each triangle's neighbours from the mesh
+    /// it was made from, so those are made again); the ones gone leave the body; the new and the re-made
+    /// join it, from one small mesh that also holds the triangles around them so their edges know their
+    /// neighbours (the neighbouring regions' ones too).
+    /// </summary>
+    private void Update(MeshRegion region, Bucket bucket, Vector3[] vertices, Vector3 scale)
     {
-        int n = bucket.Triangles.Count;
-        var triangles = new List<JTriangle>(n + n / 2);
-        corners.Clear();
-        for (int i = 0; i < n; i++)
+        Dictionary<ulong, TriangleShape?> before = region.Triangles, now = spareTriangles;
+        now.Clear();
+        fresh.Clear();
+        touched.Clear();
+        for (int i = 0; i < bucket.Triangles.Count; i++)
         {
+            ulong key = bucket.Keys[i];
+            if (now.ContainsKey(key)) continue; // the same triangle twice
+            if (before.Remove(key, out var kept))
+            {
+                now[key] = kept;
+                continue;
+            }
+            now[key] = null;
             Corners(vertices, bucket.Triangles[i], scale, out Vector3 a, out Vector3 b, out Vector3 c);
-            triangles.Add(new JTriangle(a, b, c));
-            corners.Add(a);
-            corners.Add(b);
-            corners.Add(c);
+            fresh.Add(new JTriangle(a, b, c));
+            Touch(a, b, c);
         }
-        AddSkirt(bucket, vertices, scale, triangles);
-        // The skirt is in the mesh only so that edges on the region's border know their neighbours (no
-        // snagging where two regions meet); only the region's own triangles become shapes.
-        var mesh = new TriangleMesh(triangles.ToArray(), true);
-        var shapes = new List<RigidBodyShape>(n);
-        for (int i = 0; i < n; i++) shapes.Add(new TriangleShape(mesh, i));
-        if (region.Shapes.Length > 0)
+
+        scratch.Clear();
+        foreach (var gone in before.Values)
         {
-            removed.AddRange(region.Shapes);
-            region.Body.ClearShapes(MassInertiaUpdateMode.Preserve);
+            if (gone is null) continue;
+            scratch.Add(gone);
+            LocalCorners(gone, out Vector3 a, out Vector3 b, out Vector3 c);
+            Touch(a, b, c);
         }
-        region.Body.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
-        region.Shapes = shapes.ToArray();
+        int ownFresh = fresh.Count;
+        remade.Clear();
+        if (touched.Count > 0)
+        {
+            foreach (var (key, shape) in now)
+            {
+                if (shape is null) continue;
+                LocalCorners(shape, out Vector3 a, out Vector3 b, out Vector3 c);
+                if (!touched.Contains(a) && !touched.Contains(b) && !touched.Contains(c)) continue;
+                scratch.Add(shape);
+                remade.Add(key);
+                fresh.Add(new JTriangle(a, b, c));
+            }
+            foreach (ulong key in remade) now[key] = null;
+        }
+        if (scratch.Count > 0)
+        {
+            if (now.Count == fresh.Count) region.Body.ClearShapes(MassInertiaUpdateMode.Preserve);
+            else region.Body.RemoveShapes(scratch, MassInertiaUpdateMode.Preserve);
+        }
+        int changed = scratch.Count - remade.Count;
+        before.Clear();
+        spareTriangles = before;
+        region.Triangles = now;
+
+        if (fresh.Count > 0)
+        {
+            int made = fresh.Count;
+            AddSkirt(region, bucket, vertices, scale, made);
+            scratch.Clear();
+            var mesh = new TriangleMesh(CollectionsMarshal.AsSpan(fresh), true);
+            for (int i = 0; i < mesh.Indices.Length; i++)
+            {
+                ref readonly TriangleMesh.Triangle t = ref mesh.Indices[i];
+                ulong key = TriangleHash(mesh.Vertices[t.IndexA], mesh.Vertices[t.IndexB], mesh.Vertices[t.IndexC]);
+                if (!now.TryGetValue(key, out var slot) || slot is not null) continue;
+                var shape = new TriangleShape(mesh, i);
+                now[key] = shape;
+                scratch.Add(shape);
+            }
+            // Slivers the mesh would not take stay out (a thinner test than ours).
+            if (scratch.Count < made) DropEmptySlots(now);
+            region.Body.AddShapes(scratch, MassInertiaUpdateMode.Preserve);
+            changed += ownFresh;
+        }
+        LastShapesChanged += changed;
         region.Hash = bucket.Hash;
-        region.TriangleCount = n;
+        region.TriangleCount = bucket.Triangles.Count;
         region.MeasureBounds();
-        added.AddRange(shapes);
     }
 
-    private readonly HashSet<Vector3> corners = new();
-
-    /// <summary>Triangles of the neighbouring regions that share a corner with this one.</summary>
-    private void AddSkirt(Bucket bucket, Vector3[] vertices, Vector3 scale, List<JTriangle> into)
+    private void Touch(Vector3 a, Vector3 b, Vector3 c)
     {
+        touched.Add(a);
+        touched.Add(b);
+        touched.Add(c);
+    }
+
+    /// <summary>A shape's corners as they were given (the region's scaled local frame).</summary>
+    private static void LocalCorners(TriangleShape shape, out Vector3 a, out Vector3 b, out Vector3 c)
+    {
+        ref readonly TriangleMesh.Triangle t = ref shape.Mesh.Indices[shape.Index];
+        a = shape.Mesh.Vertices[t.IndexA];
+        b = shape.Mesh.Vertices[t.IndexB];
+        c = shape.Mesh.Vertices[t.IndexC];
+    }
+
+    /// <summary>
+    /// Adds to <see cref="fresh"/> the triangles that share a corner with its first <paramref name="made"/>
+    /// (kept ones of this region and those of the neighbouring regions): in the mesh only, so that the made
+    /// triangles' edges know what lies beyond them; they become no shapes.
+    /// </summary>
+    private void AddSkirt(MeshRegion region, Bucket bucket, Vector3[] vertices, Vector3 scale, int made)
+    {
+        corners.Clear();
+        Vector3 low = new(float.MaxValue), high = new(float.MinValue);
+        for (int i = 0; i < made; i++)
+        {
+            JTriangle t = fresh[i];
+            corners.Add(t.V0);
+            corners.Add(t.V1);
+            corners.Add(t.V2);
+            low = Vector3.Min(low, Vector3.Min(t.V0, Vector3.Min(t.V1, t.V2)));
+            high = Vector3.Max(high, Vector3.Max(t.V0, Vector3.Max(t.V1, t.V2)));
+        }
+        foreach (var shape in region.Triangles.Values)
+        {
+            if (shape is null) continue;
+            LocalCorners(shape, out Vector3 a, out Vector3 b, out Vector3 c);
+            if (!Within(a, low, high) && !Within(b, low, high) && !Within(c, low, high)) continue;
+            if (corners.Contains(a) || corners.Contains(b) || corners.Contains(c)) fresh.Add(new JTriangle(a, b, c));
+        }
         for (int dx = -1; dx <= 1; dx++)
             for (int dy = -1; dy <= 1; dy++)
                 for (int dz = -1; dz <= 1; dz++)
@@ -257,15 +397,41 @@ internal sealed class MeshRegionSet
                     if ((dx | dy | dz) == 0 || !buckets.TryGetValue(Pack(bucket.X + dx, bucket.Y + dy, bucket.Z + dz), out var next)) continue;
                     foreach (int t in next.Triangles)
                     {
+                        // Whether a corner is shared does not depend on the winding: turn only the ones taken.
+                        // A shared corner lies in the made triangles' box, which most neighbours miss.
+                        Vector3 a0 = vertices[sortedIndices[3 * t]] * scale, b0 = vertices[sortedIndices[3 * t + 1]] * scale, c0 = vertices[sortedIndices[3 * t + 2]] * scale;
+                        if (!Within(a0, low, high) && !Within(b0, low, high) && !Within(c0, low, high)) continue;
+                        if (!corners.Contains(a0) && !corners.Contains(b0) && !corners.Contains(c0)) continue;
                         Corners(vertices, t, scale, out Vector3 a, out Vector3 b, out Vector3 c);
-                        if (corners.Contains(a) || corners.Contains(b) || corners.Contains(c)) into.Add(new JTriangle(a, b, c));
+                        fresh.Add(new JTriangle(a, b, c));
                     }
                 }
     }
 
-    private static RigidBody CreateStaticBody(World world, Vector3 position, Quaternion rotation)
+    private static bool Within(Vector3 p, Vector3 low, Vector3 high) =>
+        p.X >= low.X && p.Y >= low.Y && p.Z >= low.Z && p.X <= high.X && p.Y <= high.Y && p.Z <= high.Z;
+
+    private void DropEmptySlots(Dictionary<ulong, TriangleShape?> triangles)
+    {
+        goneKeys.Clear();
+        foreach (var (key, shape) in triangles)
+            if (shape is null) goneKeys.Add(key);
+        foreach (ulong key in goneKeys) triangles.Remove(key);
+    }
+
+    private readonly List<JTriangle> fresh = new();
+    private readonly List<RigidBodyShape> scratch = new();
+    private readonly HashSet<Vector3> touched = new();
+    private readonly HashSet<Vector3> corners = new();
+    private readonly List<ulong> remade = new();
+    private readonly List<ulong> goneKeys = new();
+    private readonly List<long> goneRegions = new();
+    private Dictionary<ulong, TriangleShape?> spareTriangles = new();
+
+    private RigidBody CreateStaticBody(World world, Vector3 position, Quaternion rotation)
     {
         RigidBody body = world.CreateRigidBody();
+        body.Tag = this; // its triangles are this set's collider's
         body.MotionType = MotionType.Static;
         body.Friction = PhysicsWorld.DefaultFriction;
         body.Position = position;
@@ -273,10 +439,9 @@ internal sealed class MeshRegionSet
         return body;
     }
 
-    private static void RemoveRegion(World world, MeshRegion region, List<RigidBodyShape> removed)
+    private static void RemoveRegion(World world, MeshRegion region)
     {
-        removed.AddRange(region.Shapes);
-        region.Shapes = [];
+        region.Triangles.Clear();
         if (region.Body.IsValid) world.Remove(region.Body);
     }
 
@@ -285,6 +450,7 @@ internal sealed class MeshRegionSet
         foreach (var b in buckets.Values)
         {
             b.Triangles.Clear();
+            b.Keys.Clear();
             b.Hash = 0;
             spareBuckets.Push(b);
         }
@@ -297,7 +463,7 @@ internal sealed class MeshRegionSet
         var box = new JBoundingBox();
         foreach (var r in regions.Values)
         {
-            if (r.Shapes.Length == 0) continue;
+            if (r.ShapeCount == 0) continue;
             box = any ? JBoundingBox.CreateMerged(box, r.Bounds) : r.Bounds;
             any = true;
         }
@@ -307,6 +473,10 @@ internal sealed class MeshRegionSet
     private sealed class Bucket
     {
         public readonly List<int> Triangles = new();
+
+        /// <summary>Each triangle's hash, in the order of <see cref="Triangles"/>.</summary>
+        public readonly List<ulong> Keys = new();
+
         public ulong Hash;
         public int X, Y, Z;
     }

@@ -21,11 +21,11 @@ public sealed partial class PhysicsWorld
         if (length < 1e-12f || !(maxDistance > 0f)) return false;
         JVector dir = direction / length;
         bool Pre(IDynamicTreeProxy proxy) =>
-            proxy is RigidBodyShape s && TryGetOwner(s.ShapeId, out var e) && Visible(e, layerMask, hitTriggers);
+            proxy is RigidBodyShape s && TryGetOwner(s, out var e) && Visible(e, layerMask, hitTriggers);
         bool found = float.IsPositiveInfinity(maxDistance)
             ? world.DynamicTree.RayCast(origin, dir, Pre, null, out IDynamicTreeProxy? proxy, out JVector normal, out float lambda)
             : world.DynamicTree.RayCast(origin, dir, maxDistance, Pre, null, out proxy, out normal, out lambda);
-        if (!found || proxy is not RigidBodyShape shape || !TryGetOwner(shape.ShapeId, out var owner)) return false;
+        if (!found || proxy is not RigidBodyShape shape || !TryGetOwner(shape, out var owner)) return false;
         hit = new RaycastHit
         {
             point = origin + (Vector3)dir * lambda,
@@ -64,7 +64,7 @@ public sealed partial class PhysicsWorld
         JVector probePosition = centre;
         foreach (var proxy in queryCandidates)
         {
-            if (proxy is not RigidBodyShape s || !TryGetOwner(s.ShapeId, out var e)) continue;
+            if (proxy is not RigidBodyShape s || !TryGetOwner(s, out var e)) continue;
             if (!Visible(e, layerMask, hitTriggers) || seen.Contains(e)) continue;
             var body = s.RigidBody!;
             if (!NarrowPhase.Overlap(probe, s, probeRotation, body.Orientation, probePosition, body.Position)) continue;

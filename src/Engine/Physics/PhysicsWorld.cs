@@ -22,16 +22,12 @@ public sealed partial class PhysicsWorld : IEngineModule
     private const float TeleportDistance = 2f;
 
     private readonly World world = new();
-    private readonly Dictionary<ulong, ColliderEntry> shapeOwners = new();
-    // Mesh triangles belong to their region set, which passes from collider to collider when one replaces another.
-    private readonly Dictionary<ulong, MeshRegionSet> regionShapes = new();
     private readonly List<BodyEntry> bodies = new();
     private readonly List<ColliderEntry> colliders = new();
     private readonly Dictionary<GameObject, List<MeshRegionSet>> orphans = new(ReferenceEqualityComparer.Instance);
-    private readonly List<RigidBodyShape> addedShapes = new();
-    private readonly List<RigidBodyShape> removedShapes = new();
     private readonly LayerCollisionMatrix matrix = new();
     private readonly ContactTracker tracker;
+    private readonly TriggerIndex triggers = new();
     private int nextColliderId;
     private bool structureDirty;
     private bool disposed;
@@ -41,7 +37,11 @@ public sealed partial class PhysicsWorld : IEngineModule
     {
         world.Gravity = new JVector(0f, -9.81f, 0f);
         world.SubstepCount = 2;
-        world.BroadPhaseFilter = new PairFilter(this);
+        // Regular solving differs from one process to the next; a headless run must repeat in every process.
+        world.SolveMode = SolveMode.Deterministic;
+        var filter = new PairFilter(this);
+        world.BroadPhaseFilter = filter;
+        world.DynamicTree.Filter = filter.TreeFilter;
         tracker = new ContactTracker(this);
         var authored = ProjectSettings.Current.CollisionMatrix;
         for (int a = 0; a < LayerCollisionMatrix.LayerCount; a++)
@@ -80,15 +80,57 @@ public sealed partial class PhysicsWorld : IEngineModule
 
     internal IReadOnlyCollection<ContactPair> Pairs => tracker.Pairs;
 
-    internal bool TryGetOwner(RigidBodyShape shape, out ColliderEntry entry) => TryGetOwner(shape.ShapeId, out entry);
+    internal TriggerIndex Triggers => triggers;
 
-    internal bool TryGetOwner(ulong shapeId, out ColliderEntry entry)
+    /// <summary>
+    /// The collider a shape was made for, read from its body's tag: a rigid body's entry (then the collider
+    /// among its few that holds the shape), a static collider's own entry, or a mesh's region set (whose
+    /// collider it is now; mesh triangles pass from collider to collider when one replaces another).
+    /// </summary>
+    internal static bool TryGetOwner(RigidBodyShape shape, out ColliderEntry entry)
     {
-        if (shapeOwners.TryGetValue(shapeId, out entry!)) return true;
-        if (regionShapes.TryGetValue(shapeId, out var set) && set.Entry is { } owner)
+        switch (shape.RigidBody?.Tag)
         {
-            entry = owner;
-            return true;
+            case ColliderEntry own:
+                entry = own;
+                return true;
+            case MeshRegionSet { Entry: { } holder }:
+                entry = holder;
+                return true;
+            case BodyEntry body:
+                foreach (var e in body.Colliders)
+                    foreach (var s in e.Shapes)
+                        if (ReferenceEquals(s, shape))
+                        {
+                            entry = e;
+                            return true;
+                        }
+                break;
+        }
+        entry = null!;
+        return false;
+    }
+
+    /// <summary>The same for a shape known by its id and body (one side of a Jitter2 contact).</summary>
+    internal static bool TryGetOwner(ulong shapeId, RigidBody body, out ColliderEntry entry)
+    {
+        switch (body.Tag)
+        {
+            case ColliderEntry own:
+                entry = own;
+                return true;
+            case MeshRegionSet { Entry: { } holder }:
+                entry = holder;
+                return true;
+            case BodyEntry b:
+                foreach (var e in b.Colliders)
+                    foreach (var s in e.Shapes)
+                        if (s.ShapeId == shapeId)
+                        {
+                            entry = e;
+                            return true;
+                        }
+                break;
         }
         entry = null!;
         return false;
@@ -113,6 +155,7 @@ public sealed partial class PhysicsWorld : IEngineModule
             Debug.LogException(e);
         }
         WriteBack();
+        triggers.Refresh();
         tracker.Update();
         tracker.Dispatch();
         AgeOrphans();
@@ -181,6 +224,7 @@ public sealed partial class PhysicsWorld : IEngineModule
         {
             if (!e.Live || (e.Layer != a && e.Layer != b)) continue;
             e.Dirty = true;
+            e.Repair = true;
             structureDirty = true;
         }
     }
@@ -404,11 +448,13 @@ public sealed partial class PhysicsWorld : IEngineModule
 
         if (c is MeshCollider mesh)
         {
+            if (e.Trigger) triggers.MeshTriggers++;
             BuildMesh(e, mesh, t);
             return;
         }
         RigidBodyShape inner = c.CreateShape(e.BuiltScale, out Vector3 centre)!;
         RigidBodyShape shape;
+        // The shape is known as this collider's before it enters the broad phase, whose filter asks.
         if (owner is not null)
         {
             RelativePose(c, owner, out e.BuiltOffset, out e.BuiltRotation);
@@ -417,8 +463,9 @@ public sealed partial class PhysicsWorld : IEngineModule
             shape = ReferenceEquals(c.transform, owner.Component.transform)
                 ? Place(inner, at, e.BuiltRotation)
                 : new TransformedShape(inner, at, JMatrix.CreateFromQuaternion(e.BuiltRotation));
-            owner.Body!.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            e.Shapes.Add(shape);
             owner.Colliders.Add(e);
+            owner.Body!.AddShape(shape, MassInertiaUpdateMode.Preserve);
             owner.MassDirty = true;
         }
         else
@@ -427,15 +474,16 @@ public sealed partial class PhysicsWorld : IEngineModule
             e.BuiltRotation = Quaternion.Identity;
             shape = Place(inner, centre, Quaternion.Identity);
             RigidBody body = world.CreateRigidBody();
+            body.Tag = e;
             body.MotionType = MotionType.Static;
             body.Friction = DefaultFriction;
             body.Position = t.position;
             body.Orientation = t.rotation;
+            e.Shapes.Add(shape);
             body.AddShape(shape, MassInertiaUpdateMode.Preserve);
             e.OwnBody = body;
         }
-        e.Shapes.Add(shape);
-        shapeOwners[shape.ShapeId] = e;
+        if (e.Trigger) triggers.Add(e, shape);
     }
 
     private void BuildMesh(ColliderEntry e, MeshCollider mesh, Transform t)
@@ -443,11 +491,12 @@ public sealed partial class PhysicsWorld : IEngineModule
         var set = e.Regions ?? AdoptOrphan(mesh.gameObject) ?? new MeshRegionSet(mesh.gameObject);
         e.Regions = set;
         set.Entry = e; // kept regions change hands too: their contacts now belong to this collider
-        addedShapes.Clear();
-        removedShapes.Clear();
-        set.Rebuild(world, mesh.Vertices, mesh.Indices, e.BuiltScale, mesh.regionSize, t.position, t.rotation, addedShapes, removedShapes);
-        foreach (var s in removedShapes) regionShapes.Remove(s.ShapeId);
-        foreach (var s in addedShapes) regionShapes[s.ShapeId] = set;
+        bool repair = e.Repair || !set.PairedAs(e.Layer, e.Trigger);
+        e.Repair = false;
+        set.Rebuild(world, mesh.Vertices, mesh.Indices, e.BuiltScale, mesh.regionSize, t.position, t.rotation);
+        // The broad phase chose the kept triangles' pairs for another layer or trigger flag (or matrix): ask again.
+        if (repair) set.Repair(world);
+        set.MarkPaired(e.Layer, e.Trigger);
     }
 
     private MeshRegionSet? AdoptOrphan(GameObject go)
@@ -462,20 +511,20 @@ public sealed partial class PhysicsWorld : IEngineModule
     /// <summary>Takes a collider out of the simulation; its contacts end without callbacks.</summary>
     private void Release(ColliderEntry e, bool keepRegions, bool bodyGoing = false)
     {
+        // Shapes leave the broad phase while still known as this collider's, so that its filter answers as it did.
         foreach (var s in e.Shapes)
-        {
-            shapeOwners.Remove(s.ShapeId);
             if (e.Owner is { Body: { IsValid: true } body } && !bodyGoing) body.RemoveShape(s, MassInertiaUpdateMode.Preserve);
-        }
+        if (e.OwnBody is { IsValid: true } own) world.Remove(own);
+        e.OwnBody = null;
         e.Shapes.Clear();
+        triggers.Remove(e);
+        if (e.Live && e.Trigger && e.Component is MeshCollider) triggers.MeshTriggers--;
         if (e.Owner is { } owner)
         {
             owner.Colliders.Remove(e);
             owner.MassDirty = true;
             owner.Scan = true;
         }
-        if (e.OwnBody is { IsValid: true } own) world.Remove(own);
-        e.OwnBody = null;
         if (e.Regions is { } set)
         {
             set.Entry = null;
@@ -509,12 +558,7 @@ public sealed partial class PhysicsWorld : IEngineModule
         }
     }
 
-    private void DisposeRegions(MeshRegionSet set)
-    {
-        removedShapes.Clear();
-        set.Dispose(world, removedShapes);
-        foreach (var s in removedShapes) regionShapes.Remove(s.ShapeId);
-    }
+    private void DisposeRegions(MeshRegionSet set) => set.Dispose(world);
 
     private static void RelativePose(Collider c, BodyEntry owner, out Vector3 offset, out Quaternion rotation)
     {

@@ -75,6 +75,27 @@ public class InstantiateTests : EngineTest
     }
 
     [Fact]
+    public void A_copied_animator_keeps_its_own_parameters()
+    {
+        GameObject template = Template.Build(() =>
+        {
+            var root = new GameObject("walker");
+            root.AddComponent<Animator>().SetInteger("wait", 2);
+            return root;
+        });
+        var first = EngineObject.Instantiate(template).GetComponent<Animator>()!;
+        var second = EngineObject.Instantiate(template).GetComponent<Animator>()!;
+
+        first.SetInteger("wait", 5);
+        first.SetTrigger("jump");
+
+        Assert.Equal(5, first.GetInteger("wait"));
+        Assert.Equal(2, second.GetInteger("wait"));
+        Assert.Equal(2, template.GetComponent<Animator>()!.GetInteger("wait"));
+        Assert.False(second.ConsumeTrigger("jump"));
+    }
+
+    [Fact]
     public void Template_GetsNoCallbacks_AndIsNotFoundInTheScene()
     {
         GameObject template = Template.Build(() =>

@@ -65,6 +65,22 @@ public class SceneTests : EngineTest
     }
 
     [Fact]
+    public void ASceneRegisteredForAWhile_GivesTheAuthoredOneBackAfterwards()
+    {
+        using (SceneManager.RegisterFor(1, "Stand-in", () => new GameObject("stand-in")))
+        using (SceneManager.RegisterFor(9, "Extra", () => { }))
+        {
+            Runtime.LoadSceneNow(1);
+            Assert.NotNull(GameObject.Find("stand-in"));
+        }
+
+        Runtime.LoadSceneNow(1);
+        Assert.NotNull(GameObject.Find("level"));
+        Assert.Equal("Game", SceneManager.GetActiveScene().name);
+        Assert.False(SceneManager.HasScene(9));
+    }
+
+    [Fact]
     public void StaticInstanceOfADestroyedManager_ReadsAsNone()
     {
         Runtime.LoadSceneNow(1);

@@ -110,6 +110,30 @@ public class MeshColliderTests : PhysicsTest
     }
 
     [Fact]
+    public void MeshTurnedFromTriggerToSolid_UnderAResidentBody_CarriesIt()
+    {
+        var floor = new GameObject("Floor");
+        var mesh = floor.AddComponent<MeshCollider>();
+        var (v, i) = Grid(16, 16, 0.25f);
+        mesh.SetTriangles(v, i);
+        mesh.isTrigger = true;
+        var box = Box("Box", new Vector3(2f, 0.24f, 2f), new Vector3(0.5f, 0.5f, 0.5f), body: true);
+        var body = box.attachedRigidbody!;
+        body.useGravity = false;
+        var log = box.gameObject.AddComponent<ContactLog>();
+        Seconds(0.5f);
+        Assert.Equal(["enter Floor"], log.Events);
+
+        // The triangles stay where they are; the broad phase must pair them with the box afresh.
+        mesh.isTrigger = false;
+        body.useGravity = true;
+        Seconds(1.5f);
+
+        Assert.InRange(box.transform.position.Y, 0.2f, 0.3f);
+        Assert.Equal(["enter Floor", "exit Floor", "hit Floor"], log.Events);
+    }
+
+    [Fact]
     public void MeshColliderBesideAMeshFilter_TakesItsMesh_AsItIsAtTheNextStep()
     {
         var floor = new GameObject("Floor");

@@ -191,6 +191,8 @@ public sealed class WebRequestTests : TempDataFolder
     public override void Dispose()
     {
         server.Dispose();
+        // Aborted and slow requests end once the server stops; later tests count pending work from zero.
+        WaitForNoPendingWork();
         base.Dispose();
     }
 }

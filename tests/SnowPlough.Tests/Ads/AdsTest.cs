@@ -20,11 +20,15 @@ public abstract class AdsTest : IAsyncLifetime
 {
     protected const double Frame = 1.0 / 60.0;
 
+    // The App's headless clock: flat out, but at wall-clock speed while a request or a probe is pending.
+    private readonly App.HeadlessLoop clock;
+
     protected static readonly string SharedMedia = Path.Combine(Path.GetTempPath(), "SnowPlough.Tests.AdMedia");
 
     protected AdsTest()
     {
         Runtime = new Runtime();
+        clock = new App.HeadlessLoop(frame => Runtime.RunFrame(frame), () => PendingWork.Count);
         Runtime.SetClockStart(new DateTime(2025, 3, 4, 10, 0, 0, DateTimeKind.Utc));
         Folder = Path.Combine(Path.GetTempPath(), "snowplough-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Folder);
@@ -40,8 +44,8 @@ public abstract class AdsTest : IAsyncLifetime
         Time.timeScale = 1f;
         Screen.SetWindowSize(540, 960);
         TarnCore.ResetProcessState();
-        Resources.RegisterBuilder(ConfigData.Path, () => new ConfigData { useTarnAds = true });
-        Resources.RegisterBuilder(SnowPlough.Sdk.Analytics.Analytics.REMOTE_PATH, () => new RemoteData());
+        standIns.Add(Resources.RegisterBuilderFor(ConfigData.Path, () => new ConfigData { useTarnAds = true }));
+        standIns.Add(Resources.RegisterBuilderFor(SnowPlough.Sdk.Analytics.Analytics.REMOTE_PATH, () => new RemoteData()));
         TarnAdsCardTemplate.Register();
 
         // The tracker records into the temp folder without its upload cycle, so tests can read its file.
@@ -50,6 +54,9 @@ public abstract class AdsTest : IAsyncLifetime
         Host = new GameObject("Ads test host").AddComponent<TaskHost>();
         Runtime.AddInputSource(Pointer);
     }
+
+    // The assets this fixture stands in for, given back after each test.
+    private readonly List<IDisposable> standIns = new();
 
     /// <summary>Clicks for the next frame.</summary>
     protected TestPointer Pointer { get; } = new();
@@ -88,6 +95,7 @@ public abstract class AdsTest : IAsyncLifetime
     {
         Runtime.Shutdown();
         await Server.DisposeAsync();
+        for (int i = standIns.Count - 1; i >= 0; i--) standIns[i].Dispose();
         TarnCore.ResetProcessState();
         Time.timeScale = 1f;
         Screen.SetWindowSize(540, 960);
@@ -131,11 +139,7 @@ public abstract class AdsTest : IAsyncLifetime
     /// <summary>Runs <paramref name="seconds"/> of simulated real time.</summary>
     protected void RunSeconds(double seconds) => Frames((int)Math.Round(seconds * 60));
 
-    private void Step()
-    {
-        if (PendingWork.Count > 0) Thread.Sleep(5);
-        Runtime.RunFrame(Frame);
-    }
+    private void Step() => clock.Step();
 
     protected string DataPath(string relative) => Folder + relative;
 

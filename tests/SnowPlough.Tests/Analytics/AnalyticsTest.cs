@@ -16,9 +16,13 @@ public abstract class AnalyticsTest : IAsyncLifetime
 {
     protected const double Frame = 1.0 / 60.0;
 
+    // The App's headless clock: flat out, but at wall-clock speed while a request or a probe is pending.
+    private readonly App.HeadlessLoop clock;
+
     protected AnalyticsTest()
     {
         Runtime = new Runtime();
+        clock = new App.HeadlessLoop(frame => Runtime.RunFrame(frame), () => PendingWork.Count);
         Runtime.SetClockStart(new DateTime(2025, 1, 2, 14, 5, 9, DateTimeKind.Utc));
         Folder = Path.Combine(Path.GetTempPath(), "snowplough-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Folder);
@@ -30,9 +34,12 @@ public abstract class AnalyticsTest : IAsyncLifetime
 
         TarnCore.ResetProcessState();
         Defaults = new RemoteData();
-        Resources.RegisterBuilder(SnowPlough.Sdk.Analytics.Analytics.REMOTE_PATH, () => Defaults);
-        Resources.RegisterBuilder(ConfigData.Path, () => new ConfigData());
+        standIns.Add(Resources.RegisterBuilderFor(SnowPlough.Sdk.Analytics.Analytics.REMOTE_PATH, () => Defaults));
+        standIns.Add(Resources.RegisterBuilderFor(ConfigData.Path, () => new ConfigData()));
     }
+
+    // The assets this fixture stands in for, given back after each test.
+    private readonly List<IDisposable> standIns = new();
 
     protected Runtime Runtime { get; private set; }
 
@@ -64,6 +71,7 @@ public abstract class AnalyticsTest : IAsyncLifetime
     {
         Runtime.Shutdown();
         await Server.DisposeAsync();
+        for (int i = standIns.Count - 1; i >= 0; i--) standIns[i].Dispose();
         PlayerPrefs.Reload();
         Settings.Load(null, environment: new Dictionary<string, string>());
         try
@@ -95,11 +103,7 @@ public abstract class AnalyticsTest : IAsyncLifetime
     /// <summary>Runs <paramref name="seconds"/> of simulated real time.</summary>
     protected void RunSeconds(double seconds) => Frames((int)Math.Round(seconds * 60));
 
-    private void Step()
-    {
-        if (PendingWork.Count > 0) Thread.Sleep(16);
-        Runtime.RunFrame(Frame);
-    }
+    private void Step() => clock.Step();
 
     protected void SetDefaults(params (string Key, string Value)[] rows) =>
         Defaults.remoteElements = rows.Select(r => new RemoteElement(r.Key, r.Value)).ToList();

@@ -33,6 +33,23 @@ public class DestructibleTerrainManagerTests
     }
 
     [Fact]
+    public void Reset_LeavesANewProcesssRegistry()
+    {
+        var registry = new DestructibleTerrainManager { clipNavmesh = true };
+        var log = new List<string>();
+        registry.AddSubject(new RecordingField("old", log));
+        registry.Clip(Clip(0f, 0f), ClipType.Sub);
+
+        registry.Reset();
+        registry.Clip(Clip(0f, 0f), ClipType.Sub);
+
+        Assert.Equal(["old:Sub"], log);
+        Assert.Empty(registry.subjectList);
+        Assert.False(registry.clipNavmesh);
+        Assert.Equal(1, registry.ClipCount);
+    }
+
+    [Fact]
     public void Instance_IsOneRegistryForTheProcess() =>
         Assert.Same(DestructibleTerrainManager.Instance, DestructibleTerrainManager.Instance);
 }

@@ -33,6 +33,7 @@ public abstract class FrameTest : IDisposable
         Application.SetPersistentDataPath(DataFolder);
         Application.SetDataPath(AssetsFolder);
         Debug.Capture.Clear();
+        Rand.InitState(Rand.DefaultSeed); // the game's random numbers as a new process has them
         DestructibleTerrainManager.Instance.clipNavmesh = false;
         DestructibleTerrainManager.Instance.RemoveAllSubjects();
     }

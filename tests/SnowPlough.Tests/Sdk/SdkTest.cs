@@ -16,9 +16,13 @@ public abstract class SdkTest : IDisposable
 {
     protected const double Frame = 1.0 / 60.0;
 
+    // The App's headless clock: flat out, but at wall-clock speed while a request or a probe is pending.
+    private readonly App.HeadlessLoop clock;
+
     protected SdkTest()
     {
         Runtime = new Runtime();
+        clock = new App.HeadlessLoop(frame => Runtime.RunFrame(frame), () => PendingWork.Count);
         Runtime.SetClockStart(new DateTime(2025, 1, 2, 14, 5, 9, DateTimeKind.Utc));
         Folder = Path.Combine(Path.GetTempPath(), "snowplough-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Folder);
@@ -92,11 +96,7 @@ public abstract class SdkTest : IDisposable
         Assert.True(done(), $"not reached within {maxSeconds} s: {what}");
     }
 
-    private void Step()
-    {
-        if (PendingWork.Count > 0) Thread.Sleep(5);
-        Runtime.RunFrame(Frame);
-    }
+    private void Step() => clock.Step();
 
     /// <summary>
     /// The SDK root as the boot scene has it: core, ad wrapper and overlay on the root, whose first child
@@ -126,10 +126,10 @@ public abstract class SdkTest : IDisposable
         return core;
     }
 
-    /// <summary>The boot running on a stand-in game scene at build index 1.</summary>
+    /// <summary>The boot running on a stand-in game scene at build index 1 (the authored one comes back after the test).</summary>
     protected TarnCore Boot()
     {
-        SceneManager.Register(TarnCore.GameSceneIndex, "Game", () => new GameObject("GameRoot"));
+        standIns.Add(SceneManager.RegisterFor(TarnCore.GameSceneIndex, "Game", () => new GameObject("GameRoot")));
         return BuildSdkRoot(boot: true);
     }
 

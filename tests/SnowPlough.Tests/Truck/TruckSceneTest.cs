@@ -43,6 +43,7 @@ public abstract class TruckSceneTest : IDisposable
         Application.SetPersistentDataPath(dataFolder);
         Debug.Capture.Clear();
         runtime.AddInputSource(finger);
+        Rand.InitState(Rand.DefaultSeed); // the game's random numbers as a new process has them
     }
 
     /// <summary>The SDK core, so that analytics calls go out (to the attribution stand-in's journal).</summary>

@@ -157,7 +157,7 @@ public sealed class ClipRotater : Behaviour
         DestructibleTerrainManager.Instance.clipNavmesh = true;
     }
 
-    /// <summary>A blade that does not reach past the carved circle never touches a wall: said once per level.</summary>
+    /// <summary>A blade that does not span the carved circle's front misses walls while it cuts: said once per level.</summary>
     private static void CheckBlade(Player? truck)
     {
         if (truck == null || truck.collisionEnter == null)
@@ -169,10 +169,12 @@ public sealed class ClipRotater : Behaviour
             return;
         }
         Vector3 scale = truck.collisionEnter.localScale;
-        if (!FieldContracts.BladeReachesPastCircle(box.center, box.size, scale, truck.rubberRadius))
-            Debug.LogError(FormattableString.Invariant(
-                $"The truck's blade reaches {FieldContracts.BladeReach(box.center, box.size, scale):0.###} ahead, inside the circle of ") +
-                FormattableString.Invariant($"{truck.rubberRadius / 2f:0.###} the clipper clears: it never touches the walls."));
+        if (FieldContracts.BladeReachesPastCircle(box.center, box.size, scale, truck.rubberRadius))
+            return;
+        (float near, float far) = FieldContracts.BladeSpan(box.center, box.size, scale);
+        Debug.LogError(FormattableString.Invariant(
+            $"The truck's blade spans {near:0.###} to {far:0.###} ahead; it must reach from inside the circle of {truck.rubberRadius / 2f:0.###} ") +
+            "the clipper clears to beyond it, or the plough loses the walls while it still cuts.");
     }
 
     /// <summary>Local scale of the truck's blade contact object; one when there is no truck.</summary>
@@ -210,10 +212,9 @@ public sealed class ClipRotater : Behaviour
             label.text = text;
     }
 
-    // A car or a pedestrian; null for a goal that is neither. Customers are known by their names
-    // ("Car 0", "Human 1") until the crowd gives each one its type.
+    // A car or a pedestrian by its customer type; null for a goal that is neither.
     private static bool? IsCar(GameObject customer) =>
-        customer.name.StartsWith("Car", StringComparison.Ordinal) ? true
-        : customer.name.StartsWith("Human", StringComparison.Ordinal) ? false
-        : null;
+        customer.GetComponent<SnowPlough.Game.Customers.NavMeshPlayerChild>() is { } child
+            ? child.type == SnowPlough.Game.Customers.NavMeshPlayerChild.Type.car
+            : null;
 }

@@ -17,7 +17,7 @@ public sealed class DestructibleTerrainManager
     /// <summary>Set = play mode (only nearby fields, only while touched); clear = loading mode.</summary>
     public bool clipNavmesh;
 
-    /// <summary>Clips handed out since the process started (for the run report).</summary>
+    /// <summary>Clips handed out since the process started or the registry was reset (for the run report).</summary>
     public long ClipCount { get; private set; }
 
     // Tests build their own registries; the game only ever uses Instance.
@@ -28,6 +28,17 @@ public sealed class DestructibleTerrainManager
     public void AddSubject(IDestructible subject) => subjectList.Add(subject);
 
     public void RemoveAllSubjects() => subjectList.Clear();
+
+    /// <summary>
+    /// Back to a new process's registry: no fields, loading mode, no clips counted. A run starts here,
+    /// so the fields of an earlier run in the same process (tests make many) never take its clips.
+    /// </summary>
+    public void Reset()
+    {
+        subjectList.Clear();
+        clipNavmesh = false;
+        ClipCount = 0;
+    }
 
     /// <summary>World units² removed from the registered fields (for the run report).</summary>
     public double DugArea()

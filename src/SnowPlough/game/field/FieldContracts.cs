@@ -9,7 +9,8 @@ namespace SnowPlough.Game.Field;
 /// that near to it, or the truck carves nothing at the field's far corners (large areas are made of
 /// several fields). And the blade touches the walls only where the clipper has not cleared the snow
 /// yet: its box must reach beyond the circle carved around the truck, or the plough never slows,
-/// throws no pieces and records no path.
+/// throws no pieces and records no path; and it must start inside the circle, or it loses the snow
+/// before the circle does.
 /// </summary>
 public static class FieldContracts
 {
@@ -30,18 +31,27 @@ public static class FieldContracts
         FarthestFromReference(reference, width, height, depth) <= TrunkGeometry.ClipReach;
 
     /// <summary>
-    /// How far ahead of its origin the blade's box reaches, in world units: the far face of a box with
-    /// <paramref name="centre"/> and <paramref name="size"/> on an object scaled by <paramref name="scale"/>,
-    /// along its forward axis.
+    /// How far ahead of its origin the blade's box starts and ends, in world units: the near and far
+    /// faces of a box with <paramref name="centre"/> and <paramref name="size"/> on an object scaled by
+    /// <paramref name="scale"/>, along its forward axis.
     /// </summary>
-    public static float BladeReach(Vector3 centre, Vector3 size, Vector3 scale) =>
-        (centre.Z + MathF.Abs(size.Z) / 2f) * MathF.Abs(scale.Z);
+    public static (float near, float far) BladeSpan(Vector3 centre, Vector3 size, Vector3 scale)
+    {
+        float half = MathF.Abs(size.Z) / 2f, k = MathF.Abs(scale.Z);
+        return ((centre.Z - half) * k, (centre.Z + half) * k);
+    }
 
     /// <summary>
-    /// Whether the blade reaches past the circle carved around the truck. The blade's contact object
-    /// follows the truck and the clip point follows its body, both at the truck's origin, and the
-    /// truck's <c>rubberRadius</c> is the circle's full width.
+    /// Whether the blade reaches from inside the circle carved around the truck to beyond it. Then it
+    /// touches the snow ahead for as long as the circle still cuts; a box wholly ahead of the circle
+    /// leaves the snow first when the truck drives out of a field, and that last stretch of the cut
+    /// is never saved. The blade's contact object follows the truck and the clip point follows its
+    /// body, both at the truck's origin, and the truck's <c>rubberRadius</c> is the circle's full width.
     /// </summary>
-    public static bool BladeReachesPastCircle(Vector3 centre, Vector3 size, Vector3 scale, float rubberRadius) =>
-        BladeReach(centre, size, scale) > rubberRadius / 2f;
+    public static bool BladeReachesPastCircle(Vector3 centre, Vector3 size, Vector3 scale, float rubberRadius)
+    {
+        (float near, float far) = BladeSpan(centre, size, scale);
+        float radius = rubberRadius / 2f;
+        return near <= radius && far > radius;
+    }
 }

@@ -36,35 +36,55 @@ public static class FieldShaders
         void main() { finalColor = vec4(1.0, 1.0, 1.0, 1.0); }
         """;
 
-    // Snow (or ice) lit from above; texels of the mask that are not white are cut away.
+    // Snow (or ice) lit from above, with a soft grain of drifts and specks over the world position so
+    // it reads as snow rather than a white sheet (_Grain: 1 for snow, less for smooth ice). Texels of
+    // the mask that are not white are cut away; just outside a cut the snow is pressed a little darker,
+    // so the plough's track shows its rim.
     private const string FaceFragment = """
         #version 330
         in vec2 fragTexCoord;
         in vec3 fragNormal;
+        in vec3 fragPosition;
         uniform sampler2D _MaskTex;
         uniform vec4 colDiffuse;
         uniform vec3 _LightDir;
         uniform vec4 _LightColor;
         uniform vec4 _Ambient;
+        uniform float _Grain;
         out vec4 finalColor;
+        float hash(vec2 p) { return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453); }
+        float noise(vec2 p) {
+            vec2 i = floor(p), f = fract(p);
+            vec2 u = f * f * (3.0 - 2.0 * f);
+            return mix(mix(hash(i), hash(i + vec2(1.0, 0.0)), u.x), mix(hash(i + vec2(0.0, 1.0)), hash(i + vec2(1.0, 1.0)), u.x), u.y);
+        }
         void main() {
             if (texture(_MaskTex, fragTexCoord).r < 0.99) discard;
+            vec2 texel = 3.0 / vec2(textureSize(_MaskTex, 0));
+            float near = min(min(texture(_MaskTex, fragTexCoord + vec2(texel.x, 0.0)).r, texture(_MaskTex, fragTexCoord - vec2(texel.x, 0.0)).r),
+                             min(texture(_MaskTex, fragTexCoord + vec2(0.0, texel.y)).r, texture(_MaskTex, fragTexCoord - vec2(0.0, texel.y)).r));
+            vec2 ground = fragPosition.xz;
+            float drift = noise(ground * 0.45) * 0.6 + noise(ground * 1.7) * 0.4;
+            float speck = step(0.985, hash(floor(ground * 24.0)));
+            float grain = 1.0 + _Grain * ((drift - 0.5) * 0.10 + speck * 0.06);
             float ndl = max(dot(normalize(fragNormal), normalize(_LightDir)), 0.0);
-            finalColor = vec4(colDiffuse.rgb * (_Ambient.rgb + _LightColor.rgb * ndl), colDiffuse.a);
+            vec3 light = min(_Ambient.rgb + _LightColor.rgb * ndl, vec3(1.0));
+            vec3 colour = colDiffuse.rgb * light * grain * mix(0.8, 1.0, near);
+            finalColor = vec4(min(colour, vec3(1.0)), colDiffuse.a);
         }
         """;
 
-    // Walls darken toward their foot (texture v 0 at the top face, 0.1 at the bottom).
+    // Walls darken toward their foot (texture v 0 at the top face, 0.1 at the bottom), with a bright
+    // lip along the top so the cut's edge stands out against the face.
     private const string EdgeFragment = """
         #version 330
         in vec2 fragTexCoord;
         uniform vec4 colDiffuse;
-        uniform vec4 _Ambient;
-        uniform vec4 _LightColor;
         out vec4 finalColor;
         void main() {
-            float shade = mix(0.92, 0.68, clamp(fragTexCoord.y * 10.0, 0.0, 1.0));
-            finalColor = vec4(colDiffuse.rgb * shade, colDiffuse.a);
+            float down = clamp(fragTexCoord.y * 10.0, 0.0, 1.0);
+            float shade = mix(1.0, 0.7, down) + 0.12 * (1.0 - smoothstep(0.0, 0.12, down));
+            finalColor = vec4(min(colDiffuse.rgb * shade, vec3(1.0)), colDiffuse.a);
         }
         """;
 
