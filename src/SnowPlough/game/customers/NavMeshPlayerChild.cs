@@ -2,6 +2,7 @@ using System.Collections;
 using Engine;
 using Services;
 using SnowPlough.Game.Frame;
+using SnowPlough.Game.Sound;
 using SnowPlough.Game.Truck;
 
 namespace SnowPlough.Game.Customers;
@@ -80,6 +81,7 @@ public sealed class NavMeshPlayerChild : Behaviour
         }
         Tween.Restart(CoinTweenId);
         Haptics.MediumImpact();
+        GameSounds.Play(GameSound.Coin);
 
         var truck = Player.current;
         var crowd = navMeshPlayers;

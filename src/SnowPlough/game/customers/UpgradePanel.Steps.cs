@@ -1,5 +1,6 @@
 using Engine;
 using SnowPlough.Game.Frame;
+using SnowPlough.Game.Sound;
 using SnowPlough.Game.Truck;
 using SnowPlough.Sdk.Analytics;
 
@@ -112,6 +113,7 @@ public sealed partial class UpgradePanel
     {
         Hud?.ShowCoins(truck.coin);
         truck.upgradeParticle?.Play();
+        GameSounds.Play(GameSound.Upgrade);
     }
 
     /// <summary>Step 8: a level past the last is shown as the last (the save keeps what step 5 stored).</summary>
