@@ -17,7 +17,7 @@ public sealed class SoundScenarioTests : ScenarioTest
             Assert.True(counts.TryGetProperty(name, out var n) && n.GetInt32() > 0, $"no \"{name}\" sound in {counts}");
 
         var upgraded = Run(muted: false, seconds: 24, UpgradeScript, "developer.panel=true");
-        Assert.True(upgraded.GetProperty("sounds").TryGetProperty("upgrade", out var u) && u.GetInt32() == 1, $"no single upgrade sound in {upgraded.GetProperty("sounds")}");
+        Assert.True(upgraded.GetProperty("sounds").TryGetProperty("upgrade", out var u) && u.GetInt32() == 1, $"no single upgrade sound in {upgraded.GetProperty("sounds")} (coins {upgraded.GetProperty("coins")}, truck {upgraded.GetProperty("truck")}, errors {upgraded.GetProperty("errors")})");
 
         var silent = Run(muted: true, seconds: 20);
         Assert.True(silent.GetProperty("soundMuted").GetBoolean());

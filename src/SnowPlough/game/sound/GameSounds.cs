@@ -20,6 +20,7 @@ public static class GameSounds
     private static readonly Dictionary<GameSound, AudioClip?> clips = new();
     private static readonly Dictionary<GameSound, double> lastStart = new();
     private static readonly Dictionary<GameSound, int> streak = new();
+    private static Runtime? runtime;
 
     private static readonly Dictionary<GameSound, float> volumes = new()
     {
@@ -64,9 +65,9 @@ public static class GameSounds
     public static void Play(GameSound sound)
     {
         if (Muted) return;
+        ForThisRun();
         double now = Time.realtimeSinceStartupAsDouble;
-        // A new run starts its clock from zero again: an earlier start "in the future" is not a repeat.
-        bool quick = lastStart.TryGetValue(sound, out double last) && now >= last && now - last < 0.3;
+        bool quick = lastStart.TryGetValue(sound, out double last) && now - last < 0.3;
         if (quick && now - last < MinimumGap) return;
         int run = quick ? streak.GetValueOrDefault(sound) + 1 : 0;
         streak[sound] = run;
@@ -106,7 +107,21 @@ public static class GameSounds
 
     private static AudioClip? Clip(GameSound sound)
     {
+        ForThisRun();
         if (!clips.TryGetValue(sound, out var clip)) clips[sound] = clip = Resources.Load<AudioClip>(PathOf(sound));
         return clip;
+    }
+
+    /// <summary>
+    /// A new runtime is a new run: its clock starts from zero again and the last one's clips are gone
+    /// with it, so the repeats and the loaded clips start over.
+    /// </summary>
+    private static void ForThisRun()
+    {
+        if (ReferenceEquals(runtime, Runtime.Current)) return;
+        runtime = Runtime.Current;
+        clips.Clear();
+        lastStart.Clear();
+        streak.Clear();
     }
 }
