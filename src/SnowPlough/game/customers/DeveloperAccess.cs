@@ -11,12 +11,10 @@ public static class DeveloperAccess
 {
     public const string PanelSetting = "developer.panel";
 
-    private static bool registered;
-
     public static void Register()
     {
-        if (registered) return;
-        registered = true;
+        // Asked of the registry itself: a new run may start with an empty one in the same process.
+        if (Settings.IsKnown(PanelSetting)) return;
         Settings.Register(PanelSetting, "false",
             "show the developer panel's button on the HUD (+500 coins, next level); off by default");
     }
