@@ -51,6 +51,9 @@ public static class Palette
     public static Material TutorialZone => Zone("TutorialZone", new Color32(240, 90, 200, 100));
     public static Material Arrow => Unlit("Arrow", new Color32(255, 220, 0, 255));
 
+    /// <summary>The soft dark patch under trees, mountains and the truck.</summary>
+    public static Material Shadow => Zone("Shadow", new Color32(30, 40, 80, 60));
+
     // Loose pieces (their colours shimmer from the first frame on) and the blade's sprays.
     public static Material PieceSnow => Lit("PieceSnow", Color.white);
     public static Material PieceIce => Lit("PieceIce", new Color32(124, 228, 241, 255));

@@ -48,13 +48,17 @@ public static class LevelBuilder
 
         var tree = Shapes.Empty("ChristmasTree", env, e.christmasTree);
         Shapes.Obstacle("Trunk", tree.transform, new Vector3(0f, 0.5f, 0f), new Vector3(0.5f, 1f, 0.5f), Palette.Wood);
-        Shapes.Solid(PrimitiveType.Sphere, "Crown", tree.transform, new Vector3(0f, 2.2f, 0f), new Vector3(2.2f, 3f, 2.2f), Palette.Leaves)
-            .AddComponent<NavMeshObstacle>().shape = NavMeshObstacleShape.Capsule;
+        var crown = Shapes.Empty("Crown", tree.transform).AddComponent<NavMeshObstacle>();
+        crown.shape = NavMeshObstacleShape.Capsule;
+        crown.center = new Vector3(0f, 2.5f, 0f);
+        crown.radius = 1.1f;
+        crown.height = 5f;
+        LowPoly.Pine("Pine", crown.transform, Vector3.Zero, 5f);
 
         var decor = Shapes.Empty("Decor", env).transform;
         int i = 0;
         foreach (var p in e.decor)
-            Shapes.Box($"Snowbank {i++}", decor, p + new Vector3(0f, 0.3f, 0f), new Vector3(2f, 0.6f, 1f), Palette.Snow);
+            LowPoly.SnowMound($"Snowbank {i++}", decor, p, i);
 
         var park = Shapes.Empty("CarPark", env, e.carPark);
         Shapes.Box("Lot", park.transform, new Vector3(0f, 0.03f, 0f), new Vector3(8f, 0.06f, 4.5f), Palette.Road);
@@ -153,8 +157,8 @@ public static class LevelBuilder
             var trunk = tree.AddComponent<BoxCollider>();
             trunk.center = new Vector3(0f, 1f, 0f);
             trunk.size = new Vector3(0.6f, 2f, 0.6f);
-            Shapes.Box("Trunk", tree.transform, new Vector3(0f, 0.5f, 0f), new Vector3(0.35f, 1f, 0.35f), Palette.Wood);
-            Shapes.Solid(PrimitiveType.Sphere, "Crown", tree.transform, new Vector3(0f, 1.7f, 0f), new Vector3(1.4f, 2f, 1.4f), Palette.Leaves);
+            LowPoly.Pine("Pine", tree.transform, Vector3.Zero, 3.2f);
+            LowPoly.Shadow(tree.transform, new Vector2(1.8f, 1.8f));
             // Customers walk round a standing tree; a knocked-down one (hidden) is no longer in their way.
             var obstacle = tree.AddComponent<NavMeshObstacle>();
             obstacle.shape = NavMeshObstacleShape.Capsule;
@@ -168,13 +172,19 @@ public static class LevelBuilder
     private static void IceMountain(Transform parent, string name, IceMountainEntry entry)
     {
         var mountain = Shapes.Empty(name, parent, entry.position).transform;
-        var whole = Shapes.Obstacle("Intact", mountain, new Vector3(0f, 1f, 0f), new Vector3(2.4f, 2f, 2.4f), Palette.Ice);
+        var whole = Shapes.Empty("Intact", mountain);
+        var hit = whole.AddComponent<BoxCollider>();
+        hit.center = new Vector3(0f, 1f, 0f);
+        hit.size = new Vector3(2.4f, 2f, 2.4f);
         whole.tag = "IceMountain";
+        LowPoly.IceCrag(whole.transform);
+        LowPoly.Shadow(mountain, new Vector2(3.2f, 3.2f));
         for (int k = 1; k < entry.fragments; k++)
         {
             float angle = k * MathF.Tau / (entry.fragments - 1);
             var at = new Vector3(MathF.Cos(angle) * 0.6f, 0.6f, MathF.Sin(angle) * 0.6f);
             var piece = Shapes.Obstacle($"Fragment {k}", mountain, at, new Vector3(1f, 1.2f, 1f), Palette.Ice);
+            piece.transform.localRotation = Quat.Euler(k * 11f % 25f, k * 47f, k * 7f % 20f); // shards, not a row of crates
             piece.tag = "IceMountain";
             piece.AddComponent<Rigidbody>().isKinematic = true;
             ZoneFitting.IceFragment(piece);

@@ -30,9 +30,11 @@ public static class GameScene
 
     public static readonly Color32[] GroundColours =
     [
-        new(118, 138, 164, 255),
-        new(128, 116, 150, 255),
-        new(104, 142, 140, 255),
+        // Soft winter pastels under a warm sun: sky blue, dusk lavender, frosted mint. White snow and
+        // the blue-white ice stand out on each.
+        new(128, 168, 212, 255),
+        new(164, 148, 206, 255),
+        new(118, 184, 178, 255),
     ];
 
     public static readonly string[] TutorialCaptions =
@@ -58,7 +60,11 @@ public static class GameScene
     {
         var camera = MainCamera();
         var light = new GameObject("Directional Light");
-        light.AddComponent<Light>();
+        var sun = light.AddComponent<Light>();
+        // A low, warm winter sun and a cool sky in the shadows.
+        sun.color = new Color(1f, 0.93f, 0.8f);
+        sun.intensity = 0.62f;
+        sun.ambient = new Color(0.5f, 0.55f, 0.68f);
         light.transform.rotation = Quat.Euler(55f, -30f, 0f);
 
         var truckObject = TruckTemplate.BuildTree();

@@ -37,6 +37,7 @@ public static class TruckTemplate
         player.rubberRadius = 1.7f;
 
         Transform character = Shapes.Empty("Body", root.transform).transform;
+        LowPoly.Shadow(character, new Vector2(2.6f, 6.4f), -1.1f);
         Shapes.Box("Chassis", character, new Vector3(0f, 0.55f, 0.2f), new Vector3(1.7f, 0.5f, 2.6f), Palette.TruckBody);
         Shapes.Box("Cab", character, new Vector3(0f, 1.25f, 0.55f), new Vector3(1.5f, 0.9f, 1.1f), Palette.TruckBody);
         Shapes.Box("Windscreen", character, new Vector3(0f, 1.35f, 1.11f), new Vector3(1.3f, 0.5f, 0.04f), Palette.TruckCab);
