@@ -1,0 +1,127 @@
+using System.Numerics;
+using System.Text.Json;
+using Content.Levels;
+using Engine;
+using SnowPlough.Game.Customers;
+using SnowPlough.Game.Field;
+
+namespace Content.Tests;
+
+/// <summary>
+/// What the game relies on in every packaged level, checked on the templates the game builds from
+/// them: the child layout the level manager reaches into, the crowd with its spots and selling zone,
+/// the fields laid on their corners, and a run of maps that grows from one to the next and that the
+/// default level order walks.
+/// </summary>
+public sealed class PackagedLevelContractTests : IDisposable
+{
+    private readonly Runtime runtime = new();
+    private readonly List<LevelFile> levels;
+
+    public PackagedLevelContractTests()
+    {
+        ContentRegistry.RegisterAll();
+        DestructibleTerrainManager.Instance.clipNavmesh = false;
+        DestructibleTerrainManager.Instance.RemoveAllSubjects();
+        levels = LevelLibrary.ReadAll(LevelLibrary.Folder);
+    }
+
+    [Fact]
+    public void EveryLevel_BuildsTheChildLayout_AndTheCrowdWithTheSpotsItNeeds()
+    {
+        Assert.NotEmpty(levels);
+        foreach (var level in levels)
+        {
+            var root = LevelBuilder.Build(level).transform;
+            string at = level.source;
+            Assert.Equal(["Environment", "Fields", "Zones", "Customers", "Spots", "Props"], Children(root));
+            var environment = root.GetChild(0);
+            Assert.True(environment.childCount >= 6, at);
+            Assert.Equal("CarStation", environment.GetChild(2).name);
+            Assert.Equal("ChristmasTree", environment.GetChild(3).name);
+            Assert.Equal("CarPark", environment.GetChild(5).name);
+
+            var crowd = root.GetChild(3);
+            Assert.True(crowd.CompareTag("NavmeshPlayers"), at);
+            var controller = crowd.GetComponent<NavMeshPlayers>();
+            Assert.NotNull(controller);
+            var customers = Enumerable.Range(0, crowd.childCount).Select(i => crowd.GetChild(i).GetComponent<NavMeshPlayerChild>()).ToList();
+            Assert.Equal(level.customers.Select(c => c.type.ToString()), customers.Select(c => c!.type.ToString()));
+
+            int parkingCars = customers.Count(c => c!.type == NavMeshPlayerChild.Type.car && c.carPark);
+            int people = customers.Count(c => c!.type == NavMeshPlayerChild.Type.human);
+            var park = controller.navMeshParkPoints!.transform;
+            var waiting = controller.navMeshHumanWaitingPositions!.transform;
+            Assert.True(park.childCount >= Math.Max(1, parkingCars), $"{at}: {park.childCount} park spots for {parkingCars} parking cars");
+            Assert.True(waiting.childCount >= 1, $"{at}: no waiting spot");
+            Assert.True(people == 0 || waiting.childCount >= 1, at);
+            foreach (var spot in Enumerable.Range(0, park.childCount).Select(park.GetChild).Concat(Enumerable.Range(0, waiting.childCount).Select(waiting.GetChild)))
+                Assert.True(spot.CompareTag("WaitingPoint"), $"{at}: {spot.name} is not tagged WaitingPoint");
+            if (customers.Any(c => c!.type == NavMeshPlayerChild.Type.car && !c.carPark)) Assert.NotNull(controller.sellTarget);
+            Assert.Contains(root.GetComponentsInChildren<Transform>(true), t => t.CompareTag("FollowTargetSell"));
+        }
+    }
+
+    /// <summary>Once the driver has turned the field root, each field's clip-plane origin is its south-west corner.</summary>
+    [Fact]
+    public void EveryLevel_LaysItsFieldsWithTheirClipOriginsAtTheirCorners()
+    {
+        _ = new GameObject("Markers") { tag = "NavmeshParticlesParent" };
+        foreach (var level in levels)
+        {
+            var instance = EngineObject.Instantiate(LevelBuilder.Build(level), Vector3.Zero, Quaternion.Identity);
+            for (int i = 0; i < 45; i++) runtime.RunFrame(1.0 / 60.0);
+
+            var fields = DestructibleTerrainManager.Instance.subjectList.Cast<DestructibleTrunk>().ToList();
+            Assert.Equal(level.fields.Count, fields.Count);
+            for (int i = 0; i < fields.Count; i++)
+            {
+                var corner = new Vector2(level.fields[i].position.X, level.fields[i].position.Z);
+                Assert.True(Vector2.Distance(corner, fields[i].ClipOrigin) < 1e-3f, $"{level.source}: {level.fields[i].name} has its clip origin at {fields[i].ClipOrigin}, not at {corner}");
+            }
+            DestructibleTerrainManager.Instance.clipNavmesh = false;
+            DestructibleTerrainManager.Instance.RemoveAllSubjects();
+            EngineObject.Destroy(instance);
+            runtime.RunFrame(1.0 / 60.0);
+        }
+    }
+
+    [Fact]
+    public void TheLevels_GrowInFieldsAndInTheirShareOfIce_EachWithZonesCustomersTreesAndMountains()
+    {
+        Assert.Equal(6, levels.Count);
+        for (int i = 0; i < levels.Count; i++)
+        {
+            var level = levels[i];
+            Assert.True(level.sellPoints.Count >= 1 && level.buildSites.Count is >= 1 and <= 2, level.source);
+            Assert.True(level.customers.Count >= 1 && level.trees.Count >= 1 && level.iceMountains.Count >= 1, level.source);
+            if (i == 0) continue;
+            var before = levels[i - 1];
+            Assert.True(level.fields.Count > before.fields.Count, $"{level.source} has no more fields than {before.source}");
+            Assert.True(IceShare(level) >= IceShare(before), $"{level.source} has less ice ({IceShare(level):P0}) than {before.source} ({IceShare(before):P0})");
+        }
+    }
+
+    [Fact]
+    public void TheDefaultLevelOrder_WalksEveryLevelOnce()
+    {
+        string defaults = Path.Combine(Application.dataPath, "Resources", "Tarn", "RemoteData.json");
+        using var json = JsonDocument.Parse(File.ReadAllText(defaults));
+        string order = json.RootElement.GetProperty("remoteElements").EnumerateArray()
+            .Single(e => e.GetProperty("key").GetString() == "remote_levelsorting").GetProperty("value").GetString()!;
+
+        Assert.Equal(string.Join(",", Enumerable.Range(0, levels.Count)), order);
+        Assert.Equal(order, new SnowPlough.Sdk.Analytics.RemoteManager().remote_levelsorting);
+    }
+
+    private static float IceShare(LevelFile level) =>
+        level.fields.Where(f => f.material == FieldMaterial.ice).Sum(f => f.Extent.X * f.Extent.Y) / level.fields.Sum(f => f.Extent.X * f.Extent.Y);
+
+    private static List<string> Children(Transform t) => Enumerable.Range(0, t.childCount).Select(i => t.GetChild(i).name).ToList();
+
+    public void Dispose()
+    {
+        runtime.Shutdown();
+        GC.SuppressFinalize(this);
+    }
+}
