@@ -7,9 +7,7 @@ public sealed class SoundScenarioTests : ScenarioTest
     private static readonly string Script = Path.Combine(AppContext.BaseDirectory, "Assets", "Autoplay", "first-level-plough-and-sell.json");
     private static readonly string UpgradeScript = Path.Combine(AppContext.BaseDirectory, "Assets", "Autoplay", "upgrade-road-speed.json");
 
-    // Passes alone, but after the other scenarios in one process the upgrade run plays nothing:
-    // some state shared by in-process App runs is not reset yet. Skipped until that is found.
-    [Fact(Skip = "order-dependent: the upgrade run hears nothing after other in-process App runs")]
+    [Fact]
     public void PloughingSellingAndUpgrading_PlayTheirSounds_AndTheSaveRecordsMuteSilencesThemAll()
     {
         var heard = Run(muted: false, seconds: 32);
