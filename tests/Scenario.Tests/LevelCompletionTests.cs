@@ -47,6 +47,23 @@ public sealed class LevelCompletionTests : IDisposable
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
+    /// <summary>
+    /// The scripts were made from the levels and the truck as they are now: a changed level, blade or
+    /// tuning shows here first, with the fix (run the planner again), instead of as a run gone astray.
+    /// </summary>
+    [Fact]
+    public void TheLevelScripts_AreWhatThePlannerMakesOfTheLevelsAndTheTruckAsTheyAre()
+    {
+        var tuning = AutoplayPlanner.Tuning.Read(Path.Combine(Assets, "Resources", "Tarn", "RemoteData.json"));
+        foreach (var level in LevelLibrary.ReadAll(Path.Combine(Assets, "Levels")))
+        {
+            string name = Path.GetFileNameWithoutExtension(level.source) + "-complete.json";
+            string planned = new AutoplayPlanner.Planner(level, AutoplayPlanner.PlanOptions.Default, tuning).Make().ToScript(name);
+            Assert.True(planned == File.ReadAllText(Path.Combine(Assets, "Autoplay", name)),
+                $"{name} is out of date with {level.source} or the truck: run `dotnet run --project tools/AutoplayPlanner` and commit the scripts");
+        }
+    }
+
     /// <summary>Road markers a map counts for 100 %: each field's grid corners, less 10.</summary>
     private static int Target(LevelFile level) => level.fields.Sum(f => (f.columns + 1) * (f.rows + 1) - 10);
 

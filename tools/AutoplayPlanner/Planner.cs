@@ -140,7 +140,14 @@ public sealed class Planner(LevelFile level, PlanOptions options, Tuning tuning)
         markers.Count(m => trail.Any(p => MathF.Abs(p.X - m.X) < MarkerReach && MathF.Abs(p.Y - m.Y) < MarkerReach));
 }
 
-public sealed record PlanOptions(Vector2 Start, float StartAt, float Coverage, float FinishLane, float FinishStop, float ClickAfter);
+public sealed record PlanOptions(Vector2 Start, float StartAt, float Coverage, float FinishLane, float FinishStop, float ClickAfter)
+{
+    /// <summary>
+    /// The game scene's truck start, and a lane east of every level's fields up into the finish zone
+    /// (centre (12, 30), 6 × 6). The drive starts once the game scene is up (a boot without a consent card).
+    /// </summary>
+    public static PlanOptions Default { get; } = new(Start: new Vector2(0f, -12f), StartAt: 5f, Coverage: 0.85f, FinishLane: 14f, FinishStop: 29f, ClickAfter: 2.5f);
+}
 
 public sealed record Plan(LevelFile Level, IReadOnlyList<(float At, Vector2 Direction, float Seconds, string Why)> Drags,
     IReadOnlyList<Vector2> Trail, int MarkersPassed, int Target, int Lanes, float ArrivedAt, float ClickAt)

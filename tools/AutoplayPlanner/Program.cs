@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 using AutoplayPlanner;
 using Content.Levels;
 
@@ -10,9 +9,7 @@ string levels = args.Length > 0 ? args[0] : Path.Combine("src", "Content", "Leve
 string scripts = args.Length > 1 ? args[1] : Path.Combine("src", "Content", "Autoplay");
 var tuning = Tuning.Read(Path.Combine(levels, "..", "Resources", "Tarn", "RemoteData.json"));
 
-// The game scene's truck start, and a lane east of every level's fields up into the finish zone
-// (centre (12, 30), 6 × 6). The drive starts once the game scene is up (a boot without a consent card).
-var options = new PlanOptions(Start: new Vector2(0f, -12f), StartAt: 5f, Coverage: 0.85f, FinishLane: 14f, FinishStop: 29f, ClickAfter: 2.5f);
+var options = PlanOptions.Default;
 
 int failures = 0;
 foreach (string path in Directory.GetFiles(levels, "level*.json").OrderBy(Path.GetFileName, StringComparer.Ordinal))
