@@ -51,8 +51,9 @@ public static class Ui
         return image;
     }
 
+    /// <summary>A label that takes no clicks; with <paramref name="overflow"/> off it wraps inside its rectangle and is cut at its foot.</summary>
     public static Text Label(RectTransform rt, string text, int size, Color colour, TextAnchor alignment = TextAnchor.MiddleCenter,
-        FontStyle style = FontStyle.Bold)
+        FontStyle style = FontStyle.Bold, bool overflow = true)
     {
         var label = rt.gameObject.AddComponent<Text>();
         label.text = text;
@@ -61,8 +62,11 @@ public static class Ui
         label.alignment = alignment;
         label.fontStyle = style;
         label.raycastTarget = false;
-        label.horizontalOverflow = HorizontalWrapMode.Overflow;
-        label.verticalOverflow = VerticalWrapMode.Overflow;
+        if (overflow)
+        {
+            label.horizontalOverflow = HorizontalWrapMode.Overflow;
+            label.verticalOverflow = VerticalWrapMode.Overflow;
+        }
         return label;
     }
 

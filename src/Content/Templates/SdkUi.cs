@@ -1,4 +1,5 @@
 using System.Numerics;
+using Content.Build;
 using Engine;
 
 namespace Content.Templates;
@@ -27,26 +28,12 @@ internal static class SdkUi
     public static RectTransform At(string name, Transform parent, Vector2 anchor, Vector2 size, Vector2 position) =>
         Rect(name, parent, anchor, anchor, size, position);
 
-    public static Image Image(RectTransform rect, Color color, bool raycastTarget = true)
-    {
-        var image = rect.gameObject.AddComponent<Image>();
-        image.color = color;
-        image.raycastTarget = raycastTarget;
-        return image;
-    }
+    /// <summary>An image; on the SDK's screens images take clicks unless told otherwise.</summary>
+    public static Image Image(RectTransform rect, Color color, bool raycastTarget = true) => Ui.Image(rect, color, raycastTarget);
 
+    /// <summary>A label that wraps inside its rectangle, in the regular face unless told otherwise.</summary>
     public static Text Label(RectTransform rect, string text, int size, Color color, TextAnchor alignment = TextAnchor.MiddleCenter,
-        FontStyle style = FontStyle.Normal)
-    {
-        var label = rect.gameObject.AddComponent<Text>();
-        label.text = text;
-        label.fontSize = size;
-        label.color = color;
-        label.alignment = alignment;
-        label.fontStyle = style;
-        label.raycastTarget = false;
-        return label;
-    }
+        FontStyle style = FontStyle.Normal) => Ui.Label(rect, text, size, color, alignment, style, overflow: false);
 
     /// <summary>A label filling <paramref name="parent"/>.</summary>
     public static Text Label(string name, Transform parent, string text, int size, Color color, TextAnchor alignment = TextAnchor.MiddleCenter,

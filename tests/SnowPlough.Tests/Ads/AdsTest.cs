@@ -1,6 +1,5 @@
 using System.Numerics;
 using Content.Templates;
-using DevServer;
 using DevServer.Ads;
 using Engine;
 using Services;
@@ -11,41 +10,24 @@ using SnowPlough.Sdk.Core;
 namespace SnowPlough.Tests.Ads;
 
 /// <summary>
-/// A fresh engine runtime, a temp data folder and a DevServer on 127.0.0.1 serving the default campaigns,
-/// per test. The clock is stepped by hand at 60 frames per second; while a web request or a video probe
-/// is pending, frames keep to wall-clock pace as the headless loop does. The server's media folder is
-/// shared between tests, so the ad videos are made with ffmpeg only once.
+/// The SDK fixture with a DevServer serving the default campaigns, per test. While a video probe is
+/// pending, too, frames keep to wall-clock pace. The server's media folder is shared between tests, so
+/// the ad videos are made with ffmpeg only once.
 /// </summary>
-public abstract class AdsTest : IAsyncLifetime
+public abstract class AdsTest : ServedSdkFixture
 {
-    protected const double Frame = 1.0 / 60.0;
-
-    // The App's headless clock: flat out, but at wall-clock speed while a request or a probe is pending.
-    private readonly App.HeadlessLoop clock;
-
     protected static readonly string SharedMedia = Path.Combine(Path.GetTempPath(), "SnowPlough.Tests.AdMedia");
 
     protected AdsTest()
+        : base(new DateTime(2025, 3, 4, 10, 0, 0, DateTimeKind.Utc))
     {
-        Runtime = new Runtime();
-        clock = new App.HeadlessLoop(frame => Runtime.RunFrame(frame), () => PendingWork.Count);
-        Runtime.SetClockStart(new DateTime(2025, 3, 4, 10, 0, 0, DateTimeKind.Utc));
-        Folder = Path.Combine(Path.GetTempPath(), "snowplough-tests", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Folder);
-        Application.SetPersistentDataPath(Folder);
-        Settings.Load(null, environment: new Dictionary<string, string>());
-        TarnSettings.Register();
-        AnalyticsSettings.Register();
         Settings.Set(ServiceSettings.LatencySeconds, "0");
         Settings.Set(ServiceSettings.AutoClose, "off");
-        PlayerPrefs.Reload();
-        Debug.Capture.Clear();
         Rand.InitState(7);
         Time.timeScale = 1f;
         Screen.SetWindowSize(540, 960);
-        TarnCore.ResetProcessState();
-        standIns.Add(Resources.RegisterBuilderFor(ConfigData.Path, () => new ConfigData { useTarnAds = true }));
-        standIns.Add(Resources.RegisterBuilderFor(SnowPlough.Sdk.Analytics.Analytics.REMOTE_PATH, () => new RemoteData()));
+        UseAsset(ConfigData.Path, () => new ConfigData { useTarnAds = true });
+        UseAsset(SnowPlough.Sdk.Analytics.Analytics.REMOTE_PATH, () => new RemoteData());
         TarnAdsCardTemplate.Register();
 
         // The tracker records into the temp folder without its upload cycle, so tests can read its file.
@@ -55,58 +37,21 @@ public abstract class AdsTest : IAsyncLifetime
         Runtime.AddInputSource(Pointer);
     }
 
-    // The assets this fixture stands in for, given back after each test.
-    private readonly List<IDisposable> standIns = new();
-
     /// <summary>Clicks for the next frame.</summary>
     protected TestPointer Pointer { get; } = new();
-
-    protected Runtime Runtime { get; }
-
-    protected string Folder { get; }
-
-    protected DevServerHost Server { get; private set; } = null!;
 
     /// <summary>Runs the loaders' tasks.</summary>
     protected TaskHost Host { get; }
 
-    protected string Base => Server.BaseAddress.ToString().TrimEnd('/');
+    protected override string MediaDirectory => SharedMedia;
 
-    public virtual async Task InitializeAsync()
+    protected override IEnumerable<AdCampaign> Campaigns() => AdCampaign.Defaults;
+
+    public override async Task DisposeAsync()
     {
-        var options = new DevServerOptions
-        {
-            DataDirectory = Path.Combine(Folder, "server"),
-            MediaDirectory = SharedMedia,
-            Log = _ => { },
-        };
-        options.Campaigns.Clear();
-        options.Campaigns.AddRange(Campaigns());
-        Server = await DevServerHost.StartAsync("http://127.0.0.1:0", options);
-        Settings.Set(EngineSettings.Servers, Base);
-        Online(true);
-        Settings.Set(EngineSettings.WebTimeoutSeconds, "5");
-    }
-
-    /// <summary>The campaigns the server hands out in turn.</summary>
-    protected virtual IEnumerable<AdCampaign> Campaigns() => AdCampaign.Defaults;
-
-    public virtual async Task DisposeAsync()
-    {
-        Runtime.Shutdown();
-        await Server.DisposeAsync();
-        for (int i = standIns.Count - 1; i >= 0; i--) standIns[i].Dispose();
-        TarnCore.ResetProcessState();
+        await base.DisposeAsync();
         Time.timeScale = 1f;
         Screen.SetWindowSize(540, 960);
-        Settings.Load(null, environment: new Dictionary<string, string>());
-        try
-        {
-            Directory.Delete(Folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
     }
 
     protected static void Online(bool online) => Settings.Set(EngineSettings.Reachability, online ? "online" : "offline");
@@ -118,28 +63,6 @@ public abstract class AdsTest : IAsyncLifetime
         Skip.If(!ready && Environment.GetEnvironmentVariable("CI") != "true", "ffmpeg is not available to make the ad videos");
         Assert.True(ready, "ffmpeg must make the ad videos in CI");
     }
-
-    protected void Frames(int n = 1)
-    {
-        for (int i = 0; i < n; i++) Step();
-    }
-
-    /// <summary>Runs frames until <paramref name="done"/> holds; fails after <paramref name="maxSeconds"/> of simulated time.</summary>
-    protected void RunUntil(Func<bool> done, double maxSeconds = 30, string? what = null)
-    {
-        int frames = (int)(maxSeconds * 60);
-        for (int i = 0; i < frames; i++)
-        {
-            if (done()) return;
-            Step();
-        }
-        Assert.True(done(), $"not reached within {maxSeconds} s: {what}");
-    }
-
-    /// <summary>Runs <paramref name="seconds"/> of simulated real time.</summary>
-    protected void RunSeconds(double seconds) => Frames((int)Math.Round(seconds * 60));
-
-    private void Step() => clock.Step();
 
     protected string DataPath(string relative) => Folder + relative;
 

@@ -131,22 +131,17 @@ public abstract class UpgradeTest : TruckSceneTest
     }
 
     /// <summary>The SDK core with a token per attribution event named as the event itself.</summary>
-    protected static void WithEventTokens()
-    {
-        TarnCore.ResetProcessState();
-        var core = new GameObject("TarnSdk").AddComponent<TarnCore>();
-        core.enabled = false;
-        core.config_data = new ConfigData
+    protected static void WithEventTokens() =>
+        WithSdkCore().config_data = new ConfigData
         {
             adjustEvents = Enum.GetNames<TarnAdjustEnums>().Select(n => new TarnAdjustEvent { Key = n, Value = n }).ToArray(),
         };
-    }
 
     /// <summary>The attribution tokens tracked so far, in order.</summary>
     protected static List<string> TrackedEvents() =>
         AttributionSdk.Journal.ReadAll().Where(r => (string?)r["call"] == "trackEvent").Select(r => (string)r["token"]!).ToList();
 
-    protected PlayerData Saved() => PlayerDataJson.Read(File.ReadAllText(Path.Combine(dataFolder, "playerData.json")), out _)!;
+    protected PlayerData Saved() => PlayerDataJson.Read(File.ReadAllText(SavePath), out _)!;
 
     private static Transform Child(Transform parent, string name)
     {

@@ -4,17 +4,8 @@ using SnowPlough.Game.Frame;
 
 namespace SnowPlough.Tests.Frame;
 
-public class LevelFlowTests : FrameTest
+public class LevelFlowTests : MiniGameTest
 {
-    private MiniGame Start(Action<MiniGame>? setup = null)
-    {
-        var game = new MiniGame();
-        setup?.Invoke(game);
-        LoadScene(game.Build);
-        FramesUntil(() => game.Started);
-        return game;
-    }
-
     private void SaveLevel(int level) =>
         WriteSave(FreshRecord.Replace("\"firstOpen\":false", "\"firstOpen\":true").Replace("\"level\":0", $"\"level\":{level}"));
 

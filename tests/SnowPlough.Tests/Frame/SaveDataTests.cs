@@ -4,17 +4,8 @@ using SnowPlough.Game.Frame;
 
 namespace SnowPlough.Tests.Frame;
 
-public class SaveDataTests : FrameTest
+public class SaveDataTests : MiniGameTest
 {
-    private MiniGame Start(Action<MiniGame>? setup = null)
-    {
-        var game = new MiniGame();
-        setup?.Invoke(game);
-        LoadScene(game.Build);
-        FramesUntil(() => game.Started);
-        return game;
-    }
-
     [Fact]
     public void FirstStart_CopiesTheDefault_CountsTwoStarts_AndShowsTheStartCoins()
     {

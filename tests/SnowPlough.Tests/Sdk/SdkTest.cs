@@ -12,28 +12,11 @@ namespace SnowPlough.Tests.Sdk;
 /// offline, ads load at once and always fill, and test ads never close by themselves unless a test
 /// says so. The clock is stepped by hand at 60 frames per second.
 /// </summary>
-public abstract class SdkTest : IDisposable
+public abstract class SdkTest : SdkFixture, IDisposable
 {
-    protected const double Frame = 1.0 / 60.0;
-
-    // The App's headless clock: flat out, but at wall-clock speed while a request or a probe is pending.
-    private readonly App.HeadlessLoop clock;
-
     protected SdkTest()
+        : base(new DateTime(2025, 1, 2, 14, 5, 9, DateTimeKind.Utc))
     {
-        Runtime = new Runtime();
-        clock = new App.HeadlessLoop(frame => Runtime.RunFrame(frame), () => PendingWork.Count);
-        Runtime.SetClockStart(new DateTime(2025, 1, 2, 14, 5, 9, DateTimeKind.Utc));
-        Folder = Path.Combine(Path.GetTempPath(), "snowplough-tests", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Folder);
-        Application.SetPersistentDataPath(Folder);
-        Settings.Load(null, environment: new Dictionary<string, string>());
-        TarnSettings.Register();
-        AnalyticsSettings.Register();
-        PlayerPrefs.Reload();
-        Debug.Capture.Clear();
-        TarnCore.ResetProcessState();
-
         Config = new ConfigData
         {
             adjustEvents = [new TarnAdjustEvent { Key = "rw_impression", Value = "t8w1dz" }],
@@ -49,54 +32,14 @@ public abstract class SdkTest : IDisposable
         Settings.Set(ServiceSettings.ConsentDialogState, "DoesNotApply");
     }
 
-    protected Runtime Runtime { get; }
-
-    protected string Folder { get; }
-
     protected ConfigData Config { get; }
-
-    private readonly List<IDisposable> standIns = new();
-
-    /// <summary>Stands in for the asset or template at <paramref name="path"/> for this test only; the real one comes back after.</summary>
-    protected void UseAsset(string path, Func<object> build) => standIns.Add(Resources.RegisterBuilderFor(path, build));
 
     public virtual void Dispose()
     {
-        for (int i = standIns.Count - 1; i >= 0; i--) standIns[i].Dispose();
         Runtime.Shutdown();
-        TarnCore.ResetProcessState();
-        PlayerPrefs.Reload();
-        Settings.Load(null, environment: new Dictionary<string, string>());
-        try
-        {
-            Directory.Delete(Folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        CleanUp();
         GC.SuppressFinalize(this);
     }
-
-    protected void Frames(int n = 1)
-    {
-        for (int i = 0; i < n; i++) Step();
-    }
-
-    /// <summary>Runs <paramref name="seconds"/> of simulated time.</summary>
-    protected void RunSeconds(double seconds) => Frames((int)Math.Round(seconds * 60));
-
-    /// <summary>Runs frames until <paramref name="done"/> holds; fails after <paramref name="maxSeconds"/> of simulated time.</summary>
-    protected void RunUntil(Func<bool> done, double maxSeconds = 30, string? what = null)
-    {
-        for (int i = 0; i < maxSeconds * 60; i++)
-        {
-            if (done()) return;
-            Step();
-        }
-        Assert.True(done(), $"not reached within {maxSeconds} s: {what}");
-    }
-
-    private void Step() => clock.Step();
 
     /// <summary>
     /// The SDK root as the boot scene has it: core, ad wrapper and overlay on the root, whose first child
@@ -129,7 +72,7 @@ public abstract class SdkTest : IDisposable
     /// <summary>The boot running on a stand-in game scene at build index 1 (the authored one comes back after the test).</summary>
     protected TarnCore Boot()
     {
-        standIns.Add(SceneManager.RegisterFor(TarnCore.GameSceneIndex, "Game", () => new GameObject("GameRoot")));
+        UseStandIn(SceneManager.RegisterFor(TarnCore.GameSceneIndex, "Game", () => new GameObject("GameRoot")));
         return BuildSdkRoot(boot: true);
     }
 

@@ -46,11 +46,13 @@ public abstract class TruckSceneTest : IDisposable
         Rand.InitState(Rand.DefaultSeed); // the game's random numbers as a new process has them
     }
 
-    /// <summary>The SDK core, so that analytics calls go out (to the attribution stand-in's journal).</summary>
-    protected static void WithSdkCore()
+    /// <summary>The SDK core, so that analytics calls go out (to the attribution stand-in's journal); its boot is held back.</summary>
+    protected static TarnCore WithSdkCore()
     {
         TarnCore.ResetProcessState();
-        new GameObject("TarnSdk").AddComponent<TarnCore>().enabled = false;
+        var core = new GameObject("TarnSdk").AddComponent<TarnCore>();
+        core.enabled = false;
+        return core;
     }
 
     /// <summary>Attribution events sent so far in this test's data folder.</summary>
@@ -60,8 +62,10 @@ public abstract class TruckSceneTest : IDisposable
         return File.Exists(path) ? File.ReadAllLines(path).Count(l => l.Contains("\"trackEvent\"", StringComparison.Ordinal)) : 0;
     }
 
+    protected string SavePath => Path.Combine(dataFolder, "playerData.json");
+
     /// <summary>Writes a save record before the scene starts (a restart with saved state).</summary>
-    protected void WriteSave(string json) => File.WriteAllText(Path.Combine(dataFolder, "playerData.json"), json);
+    protected void WriteSave(string json) => File.WriteAllText(SavePath, json);
 
     protected void BuildScene(int maxResource = 10, bool smallTrailerFitted = false)
     {

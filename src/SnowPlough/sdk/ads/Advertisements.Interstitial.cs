@@ -1,7 +1,5 @@
-using System.Collections;
 using Engine;
 using Services;
-using SnowPlough.Sdk.Analytics;
 using SnowPlough.Sdk.Core;
 
 namespace SnowPlough.Sdk.Ads;
@@ -83,31 +81,13 @@ public partial class Advertisements
 
     public static void LoadInterstitial() => AdMediation.LoadInterstitial(InterstitialAdUnitId);
 
-    public static void LoadInterstitialWithDelay(float delay) => Run(DelayedInterstitial(delay), "the interstitial reload");
-
-    private static IEnumerator DelayedInterstitial(float delay)
-    {
-        yield return new WaitForSecondsRealtime(delay);
-        LoadInterstitial();
-    }
+    public static void LoadInterstitialWithDelay(float delay) => Run(LoadAfter(delay, LoadInterstitial), "the interstitial reload");
 
     private static void InitializeInterstitialAds()
     {
-        var events = AdMediation.Interstitial;
-        events.Loaded -= OnInterstitialLoadedEvent;
-        events.Loaded += OnInterstitialLoadedEvent;
-        events.LoadFailed -= OnInterstitialFailedEvent;
-        events.LoadFailed += OnInterstitialFailedEvent;
-        events.DisplayFailed -= InterstitialFailedToDisplayEvent;
-        events.DisplayFailed += InterstitialFailedToDisplayEvent;
-        events.Hidden -= OnInterstitialDismissedEvent;
-        events.Hidden += OnInterstitialDismissedEvent;
-        events.Clicked -= OnInterstitialClickedEvent;
-        events.Clicked += OnInterstitialClickedEvent;
-        events.Displayed -= OnInterstitialDisplayEvent;
-        events.Displayed += OnInterstitialDisplayEvent;
-        events.RevenuePaid -= OnInterstitialAdRevenuePaidEvent;
-        events.RevenuePaid += OnInterstitialAdRevenuePaidEvent;
+        BindFullScreen(AdMediation.Interstitial, loaded: OnInterstitialLoadedEvent, loadFailed: OnInterstitialFailedEvent,
+            displayFailed: InterstitialFailedToDisplayEvent, displayed: OnInterstitialDisplayEvent, clicked: OnInterstitialClickedEvent,
+            hidden: OnInterstitialDismissedEvent, revenuePaid: OnInterstitialAdRevenuePaidEvent);
         LoadInterstitial();
     }
 
@@ -130,9 +110,7 @@ public partial class Advertisements
 
     private static void OnInterstitialDisplayEvent(string adUnitId, AdInfo adInfo)
     {
-        Analytics.LogFirebaseEvent("inter_impression");
-        Analytics.LogAdjustEvent("inter_impression");
-        EventTracker.LogEvent("inter_impression", "");
+        LogImpression("inter_impression");
         StopGame(true);
     }
 

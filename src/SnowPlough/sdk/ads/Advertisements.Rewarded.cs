@@ -1,7 +1,6 @@
 using System.Collections;
 using Engine;
 using Services;
-using SnowPlough.Sdk.Analytics;
 using SnowPlough.Sdk.Core;
 
 namespace SnowPlough.Sdk.Ads;
@@ -44,13 +43,7 @@ public partial class Advertisements
 
     public static void LoadRewardedAd() => AdMediation.LoadRewardedAd(RewardedAdUnitId);
 
-    public static void LoadRewardWithDelay(float delay) => Run(DelayedReward(delay), "the rewarded reload");
-
-    private static IEnumerator DelayedReward(float delay)
-    {
-        yield return new WaitForSecondsRealtime(delay);
-        LoadRewardedAd();
-    }
+    public static void LoadRewardWithDelay(float delay) => Run(LoadAfter(delay, LoadRewardedAd), "the rewarded reload");
 
     /// <summary>Ends a rewarded ad: the reward action only for <see cref="RewardAdResult.Reward"/>; the game resumes and the overlay goes.</summary>
     public static void RewardCallBack(RewardAdResult rewardResult)
@@ -79,22 +72,11 @@ public partial class Advertisements
     private static void InitializeRewardedAds()
     {
         var events = AdMediation.Rewarded;
-        events.Loaded -= OnRewardedAdLoadedEvent;
-        events.Loaded += OnRewardedAdLoadedEvent;
-        events.LoadFailed -= OnRewardedAdFailedEvent;
-        events.LoadFailed += OnRewardedAdFailedEvent;
-        events.DisplayFailed -= OnRewardedAdFailedToDisplayEvent;
-        events.DisplayFailed += OnRewardedAdFailedToDisplayEvent;
-        events.Displayed -= OnRewardedAdDisplayedEvent;
-        events.Displayed += OnRewardedAdDisplayedEvent;
-        events.Clicked -= OnRewardedAdClickedEvent;
-        events.Clicked += OnRewardedAdClickedEvent;
-        events.Hidden -= OnRewardedAdDismissedEvent;
-        events.Hidden += OnRewardedAdDismissedEvent;
+        BindFullScreen(events, loaded: OnRewardedAdLoadedEvent, loadFailed: OnRewardedAdFailedEvent,
+            displayFailed: OnRewardedAdFailedToDisplayEvent, displayed: OnRewardedAdDisplayedEvent, clicked: OnRewardedAdClickedEvent,
+            hidden: OnRewardedAdDismissedEvent, revenuePaid: OnRewardedAdRevenuePaidEvent);
         events.RewardReceived -= OnRewardedAdReceivedRewardEvent;
         events.RewardReceived += OnRewardedAdReceivedRewardEvent;
-        events.RevenuePaid -= OnRewardedAdRevenuePaidEvent;
-        events.RevenuePaid += OnRewardedAdRevenuePaidEvent;
         LoadRewardedAd();
     }
 
@@ -113,9 +95,7 @@ public partial class Advertisements
     private static void OnRewardedAdDisplayedEvent(string adUnitId, AdInfo adInfo)
     {
         OnOpenRewardAd?.Invoke();
-        Analytics.LogFirebaseEvent("rw_impression");
-        Analytics.LogAdjustEvent("rw_impression");
-        EventTracker.LogEvent("rw_impression", "");
+        LogImpression("rw_impression");
         giveReward = false;
         StopGame(true);
     }

@@ -25,7 +25,7 @@ public class DebuggerAdjust : DebuggerElement
     protected override void Start()
     {
         base.Start();
-        ConfigData? config = TarnCore.instance != null ? TarnCore.instance.config_data : null;
+        ConfigData? config = SdkConfig;
         if (token != null) token.text = config?.adjustSdkKey ?? "";
         if (secret != null) secret.text = string.IsNullOrEmpty(config?.adjustAppSecret) ? SecretMissing : SecretConfigured;
         if (environment != null) environment.text = "Production";
@@ -37,19 +37,7 @@ public class DebuggerAdjust : DebuggerElement
         EnableElements(false);
     }
 
-    public override void OpenElement()
-    {
-        EnableElements(true);
-        base.OpenElement();
-    }
-
-    public override void CloseElement()
-    {
-        EnableElements(false);
-        base.CloseElement();
-    }
-
-    public void EnableElements(bool enable)
+    public override void EnableElements(bool enable)
     {
         ShowRow(token, enable);
         ShowRow(secret, enable);

@@ -1,12 +1,14 @@
 using System.Numerics;
 using Engine;
+using SnowPlough.Sdk.Core;
 
 namespace SnowPlough.Sdk.Devtools;
 
 /// <summary>
 /// A collapsible page of the debug overlay: a header button that folds it between
 /// <see cref="CollapsedHeight"/> and <see cref="layoutGroupHeight"/>. Every page starts collapsed.
-/// Pages fill their labels once on their first frame, and show their rows only while open.
+/// Pages fill their labels once on their first frame, and show their rows only while open: a page's
+/// <see cref="EnableElements"/> shows them before it opens and hides them as it closes.
 /// </summary>
 public class DebuggerElement : Behaviour
 {
@@ -40,14 +42,21 @@ public class DebuggerElement : Behaviour
 
     public virtual void OpenElement()
     {
+        EnableElements(true);
         targetSize = new Vector2(Width, layoutGroupHeight);
         currentStage = Stage.Open;
     }
 
     public virtual void CloseElement()
     {
+        EnableElements(false);
         targetSize = new Vector2(Width, CollapsedHeight);
         currentStage = Stage.Close;
+    }
+
+    /// <summary>Shows or hides the page's rows and buttons; a bare page has none.</summary>
+    public virtual void EnableElements(bool enable)
+    {
     }
 
     public bool IsOpen() => currentStage != Stage.IsClose;
@@ -78,6 +87,9 @@ public class DebuggerElement : Behaviour
 
     private float Width => rectTransform != null ? rectTransform.rect.width : 0f;
 
+    /// <summary>The SDK's configuration; null while there is no SDK core or it has none.</summary>
+    protected static ConfigData? SdkConfig => TarnCore.instance != null ? TarnCore.instance.config_data : null;
+
     /// <summary>Shows or hides the row a label sits in (its parent).</summary>
     protected static void ShowRow(Component? label, bool enable)
     {
@@ -87,13 +99,5 @@ public class DebuggerElement : Behaviour
     protected static void Show(Component? part, bool enable)
     {
         if (part != null) part.gameObject.SetActive(enable);
-    }
-
-    /// <summary>A green "True" or a red "False".</summary>
-    protected static void ShowSwitch(Text? label, bool on)
-    {
-        if (label == null) return;
-        label.text = on ? "True" : "False";
-        label.color = on ? Color.green : Color.red;
     }
 }

@@ -20,19 +20,7 @@ public class DebuggerFacebook : DebuggerElement
         EnableElements(false);
     }
 
-    public override void OpenElement()
-    {
-        EnableElements(true);
-        base.OpenElement();
-    }
-
-    public override void CloseElement()
-    {
-        EnableElements(false);
-        base.CloseElement();
-    }
-
-    public void EnableElements(bool enable)
+    public override void EnableElements(bool enable)
     {
         ShowRow(sdkVersion, enable);
         ShowRow(hashKey, enable);

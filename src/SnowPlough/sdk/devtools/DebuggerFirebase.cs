@@ -26,19 +26,7 @@ public class DebuggerFirebase : DebuggerElement
         EnableElements(false);
     }
 
-    public override void OpenElement()
-    {
-        EnableElements(true);
-        base.OpenElement();
-    }
-
-    public override void CloseElement()
-    {
-        EnableElements(false);
-        base.CloseElement();
-    }
-
-    public void EnableElements(bool enable)
+    public override void EnableElements(bool enable)
     {
         ShowRow(bundleId, enable);
         Show(openRemoteButton, enable);

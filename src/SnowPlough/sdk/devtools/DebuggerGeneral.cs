@@ -34,19 +34,7 @@ public class DebuggerGeneral : DebuggerElement
         if (this && idfa != null) idfa.text = value;
     }
 
-    public override void OpenElement()
-    {
-        EnableElements(true);
-        base.OpenElement();
-    }
-
-    public override void CloseElement()
-    {
-        EnableElements(false);
-        base.CloseElement();
-    }
-
-    public void EnableElements(bool enable)
+    public override void EnableElements(bool enable)
     {
         ShowRow(gameName, enable);
         ShowRow(appVersion, enable);

@@ -44,19 +44,7 @@ public class DebuggerTools : DebuggerElement
         ShowFrameRate();
     }
 
-    public override void OpenElement()
-    {
-        EnableElements(true);
-        base.OpenElement();
-    }
-
-    public override void CloseElement()
-    {
-        EnableElements(false);
-        base.CloseElement();
-    }
-
-    public void EnableElements(bool enable)
+    public override void EnableElements(bool enable)
     {
         Show(frameRateButton, enable);
         Show(maxButton, enable);

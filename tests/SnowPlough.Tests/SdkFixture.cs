@@ -1,0 +1,91 @@
+using Engine;
+using Services;
+using SnowPlough.Sdk.Core;
+
+namespace SnowPlough.Tests;
+
+/// <summary>
+/// What the SDK's fixtures share: a fresh engine runtime and temp data folder per test, the settings at
+/// their defaults with the SDK's own registered, the SDK and its stand-ins at a fresh process's state, and
+/// assets stood in for one test only. The clock is stepped by hand at 60 frames per second.
+/// </summary>
+public abstract class SdkFixture
+{
+    protected const double Frame = 1.0 / 60.0;
+
+    // The App's headless clock: flat out, but at wall-clock speed while a request or a probe is pending.
+    private readonly App.HeadlessLoop clock;
+
+    // The assets this fixture stands in for, given back after each test.
+    private readonly List<IDisposable> standIns = new();
+
+    protected SdkFixture(DateTime clockStart)
+    {
+        Runtime = new Runtime();
+        clock = new App.HeadlessLoop(frame => Runtime.RunFrame(frame), () => PendingWork.Count);
+        Runtime.SetClockStart(clockStart);
+        Folder = Path.Combine(Path.GetTempPath(), "snowplough-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Folder);
+        Application.SetPersistentDataPath(Folder);
+        Settings.Load(null, environment: new Dictionary<string, string>());
+        TarnSettings.Register();
+        AnalyticsSettings.Register();
+        PlayerPrefs.Reload();
+        Debug.Capture.Clear();
+        TarnCore.ResetProcessState();
+    }
+
+    protected Runtime Runtime { get; private set; }
+
+    /// <summary>A new process on the same data folder: the clock steps this runtime from now on.</summary>
+    protected void ReplaceRuntime(Runtime runtime) => Runtime = runtime;
+
+    protected string Folder { get; }
+
+    /// <summary>Stands in for the asset or template at <paramref name="path"/> for this test only; the real one comes back after.</summary>
+    protected void UseAsset(string path, Func<object> build) => UseStandIn(Resources.RegisterBuilderFor(path, build));
+
+    /// <summary>A stand-in's registration, given back (disposed) after the test, the last one first.</summary>
+    protected void UseStandIn(IDisposable registration) => standIns.Add(registration);
+
+    /// <summary>
+    /// After the runtime is shut down: gives the stand-ins back, puts the SDK, the preferences and the
+    /// settings back at a fresh process's, and deletes the data folder.
+    /// </summary>
+    protected void CleanUp()
+    {
+        for (int i = standIns.Count - 1; i >= 0; i--) standIns[i].Dispose();
+        TarnCore.ResetProcessState();
+        PlayerPrefs.Reload();
+        Settings.Load(null, environment: new Dictionary<string, string>());
+        try
+        {
+            Directory.Delete(Folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    protected void Frames(int n = 1)
+    {
+        for (int i = 0; i < n; i++) Step();
+    }
+
+    /// <summary>Runs <paramref name="seconds"/> of simulated real time.</summary>
+    protected void RunSeconds(double seconds) => Frames((int)Math.Round(seconds * 60));
+
+    /// <summary>Runs frames until <paramref name="done"/> holds; fails after <paramref name="maxSeconds"/> of simulated time.</summary>
+    protected void RunUntil(Func<bool> done, double maxSeconds = 30, string? what = null)
+    {
+        int frames = (int)(maxSeconds * 60);
+        for (int i = 0; i < frames; i++)
+        {
+            if (done()) return;
+            Step();
+        }
+        Assert.True(done(), $"not reached within {maxSeconds} s: {what}");
+    }
+
+    private void Step() => clock.Step();
+}
