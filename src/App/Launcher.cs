@@ -6,7 +6,8 @@ namespace App;
 /// <summary>
 /// The executable's whole life: read the command line, set up the data folder, logging and settings,
 /// run the frames headless or in a window, end the run the way an app leaves the foreground, then write
-/// the report. Exit code 0 when the run reached its end, 2 for a bad command line, 1 when it could not start.
+/// the report. Exit code 0 when the run reached its end, 2 for a bad command line, 1 when it could not start
+/// or its report could not be written.
 /// </summary>
 public static class Launcher
 {
@@ -34,7 +35,16 @@ public static class Launcher
         }
 
         if (options.DataDir != null) Application.SetPersistentDataPath(options.DataDir);
-        string dataFolder = Application.persistentDataPath;
+        string dataFolder;
+        try
+        {
+            dataFolder = Application.persistentDataPath;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"App: the data folder cannot be made ({e.Message})");
+            return options.DataDir != null ? CommandLineParser.UsageExitCode : 1;
+        }
         LogSinks.Install(dataFolder);
         Report.Reset();
         try
@@ -47,6 +57,12 @@ public static class Launcher
             var script = options.AutoplayFile != null ? AutoplayScript.Load(options.AutoplayFile) : null;
             if (options.Headless && options.Screenshots.Count > 0)
                 Debug.LogWarning("--screenshot needs a window; no screenshots are taken in a headless run.");
+
+            if (options.Scene is int scene && !SceneRegistered(scene))
+            {
+                stderr.WriteLine($"App: --scene {scene}: no scene has that build index (the build has {SceneManager.sceneCountInBuildSettings} scenes)");
+                return CommandLineParser.UsageExitCode;
+            }
 
             using var stop = new StopRequest();
             var frame = new FrameHost(options, script);
@@ -63,8 +79,7 @@ public static class Launcher
                 }
                 frame.EndRun();
                 PlayerPrefs.Save();
-                if (options.ReportFile != null) Report.Write(options.ReportFile);
-                return 0;
+                return options.ReportFile == null || WriteReport(options.ReportFile, stderr) ? 0 : 1;
             }
             finally
             {
@@ -74,6 +89,29 @@ public static class Launcher
         finally
         {
             LogSinks.Close();
+        }
+    }
+
+    /// <summary>The content's scenes are registered first, so the index is checked against what the run could load.</summary>
+    private static bool SceneRegistered(int buildIndex)
+    {
+        Content.ContentRegistry.RegisterAll();
+        DemoScene.RegisterIfNoBootScene();
+        return SceneManager.HasScene(buildIndex);
+    }
+
+    /// <summary>A report that cannot be written (a folder of that name, no room) fails the run with the reason.</summary>
+    private static bool WriteReport(string file, TextWriter stderr)
+    {
+        try
+        {
+            Report.Write(file);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"App: the run report cannot be written to {file} ({e.Message})");
+            return false;
         }
     }
 

@@ -29,6 +29,25 @@ public sealed class LauncherTests : IDisposable
     }
 
     [Fact]
+    public void BadPlacesAndScenes_EndWithTheReason_NotAStackTrace()
+    {
+        string file = Path.Combine(folder, "a-file");
+        File.WriteAllText(file, "");
+
+        var dataUnderAFile = Run("--headless", "--seconds", "0.1", "--data-dir", Path.Combine(file, "data"));
+        var noSuchScene = Run("--headless", "--seconds", "0.1", "--data-dir", folder, "--scene", "99");
+        var reportIsAFolder = Run("--headless", "--seconds", "0.1", "--data-dir", folder, "--report", folder);
+
+        Assert.Equal(2, dataUnderAFile.Code);
+        Assert.StartsWith("App: the data folder cannot be made", dataUnderAFile.Err);
+        Assert.Equal(2, noSuchScene.Code);
+        Assert.StartsWith("App: --scene 99: no scene has that build index", noSuchScene.Err);
+        Assert.Equal(1, reportIsAFolder.Code);
+        Assert.StartsWith($"App: the run report cannot be written to {folder}", reportIsAFolder.Err);
+        Assert.All(new[] { dataUnderAFile.Err, noSuchScene.Err, reportIsAFolder.Err }, err => Assert.DoesNotContain(" at ", err));
+    }
+
+    [Fact]
     public void Help_ListsTheOptionsAndEverySetting()
     {
         var (code, stdout, _) = Run("--help");

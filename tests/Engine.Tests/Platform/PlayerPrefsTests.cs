@@ -59,6 +59,38 @@ public sealed class PlayerPrefsTests : TempDataFolder
     }
 
     [Fact]
+    public void NullsInTheFile_HoldNothing_AndTheValuesBesideThemAreKept()
+    {
+        File.WriteAllText(PathOf(PlayerPrefs.FileName), "{\"ints\": null, \"floats\": {\"volume\": 0.5}, \"strings\": {\"a\": null, \"b\": \"kept\"}}");
+
+        Assert.Equal(3, PlayerPrefs.GetInt("korvex_consent", 3));
+        Assert.Equal(0.5f, PlayerPrefs.GetFloat("volume"));
+        Assert.Equal("none", PlayerPrefs.GetString("a", "none"));
+        Assert.Equal("kept", PlayerPrefs.GetString("b"));
+        PlayerPrefs.SetInt("korvex_consent", 1);
+        PlayerPrefs.Save();
+        PlayerPrefs.Reload();
+        Assert.Equal(1, PlayerPrefs.GetInt("korvex_consent"));
+        Assert.Equal(0, Debug.Capture.ErrorCount);
+    }
+
+    [Fact]
+    public void APreferencesFileThatCannotBeWritten_IsLogged_AndTheValuesStayPending()
+    {
+        Directory.CreateDirectory(PathOf(PlayerPrefs.FileName));
+        PlayerPrefs.SetInt("korvex_consent", 1);
+
+        PlayerPrefs.Save();
+
+        Assert.True(Debug.Capture.Contains("the preferences cannot be written"));
+        Assert.Equal(1, PlayerPrefs.GetInt("korvex_consent"));
+        Directory.Delete(PathOf(PlayerPrefs.FileName));
+        PlayerPrefs.Save();
+        PlayerPrefs.Reload();
+        Assert.Equal(1, PlayerPrefs.GetInt("korvex_consent"));
+    }
+
+    [Fact]
     public void ASecondBadFile_DoesNotReplaceTheFirstOneKeptAside()
     {
         File.WriteAllText(PathOf(PlayerPrefs.FileName + ".bad"), "first");

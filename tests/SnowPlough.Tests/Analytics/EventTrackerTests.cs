@@ -164,4 +164,18 @@ public sealed class EventTrackerTests : AnalyticsTest
         Assert.Equal(["AppStart"], FileEvents());
         Assert.False(File.Exists(TrackerFiles.EventPath(Folder) + ".tmp"));
     }
+
+    [Fact]
+    public void NullRecordsInTheBundles_AreDropped_AndTheRecordsBesideThemKept()
+    {
+        File.WriteAllText(TrackerFiles.EventPath(Folder), "{\"GameEventList\":[null,{\"GameEventName\":\"Earlier\"}],\"TimeOfSend\":null}");
+        File.WriteAllText(TrackerFiles.RevenuePath(Folder), "{\"RevenueEventList\":[null],\"TimeOfSend\":\"\"}");
+        Server.Faults.Fail(DevEndpoint.EventCollection, 1, 503);
+
+        EventTracker.Initialize();
+        RunUntilSent();
+
+        Assert.Equal(["Earlier", "AppStart"], FileEvents());
+        Assert.Equal("""{"RevenueEventList":[],"TimeOfSend":""}""", File.ReadAllText(TrackerFiles.RevenuePath(Folder)));
+    }
 }

@@ -53,4 +53,19 @@ public sealed class LocationTests : SdkTest, IAsyncLifetime
         Assert.Equal("ZZ", core.GetCountryCode());
         Assert.True(Logged("[Location] Error trying to parse content to Country details."));
     }
+
+    [Fact]
+    public void A_geocoding_service_that_does_not_answer_is_given_up_on_after_the_remote_wait()
+    {
+        Settings.Set(EngineSettings.WebTimeoutSeconds, "60");
+        Settings.Set(TarnSettings.RemoteWaitSeconds, "1");
+        server.Faults.Delay(DevEndpoint.ReverseGeocode, TimeSpan.FromSeconds(60));
+        var core = BuildSdkRoot();
+        var lookup = core.StartCoroutine(core.LoadLocation());
+        RunUntil(() => lookup.isDone, 20, "lookup");
+
+        Assert.Null(core.locationDetails);
+        Assert.Equal("ZZ", core.GetCountryCode());
+        Assert.True(Logged("[Location] Error getting position details."));
+    }
 }

@@ -29,8 +29,8 @@ internal sealed class PreferencesStore
         if (!File.Exists(path)) return store;
         try
         {
-            store.content = JsonSerializer.Deserialize<PreferenceFile>(File.ReadAllBytes(path), jsonOptions)
-                ?? throw new JsonException("the file holds null");
+            store.content = (JsonSerializer.Deserialize<PreferenceFile>(File.ReadAllBytes(path), jsonOptions)
+                ?? throw new JsonException("the file holds null")).WithoutNulls();
         }
         catch (JsonException e)
         {
@@ -83,12 +83,20 @@ internal sealed class PreferencesStore
 
     public bool IsDirty => dirty;
 
+    /// <summary>A file that cannot be written is logged and the changes stay pending for the next save.</summary>
     public void Save()
     {
         if (!dirty) return;
-        Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-        AtomicFile.Write(FilePath, JsonSerializer.SerializeToUtf8Bytes(content, jsonOptions));
-        dirty = false;
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+            AtomicFile.Write(FilePath, JsonSerializer.SerializeToUtf8Bytes(content, jsonOptions));
+            dirty = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogError($"{FilePath}: the preferences cannot be written ({e.Message}).");
+        }
     }
 
     private sealed class PreferenceFile
@@ -96,5 +104,15 @@ internal sealed class PreferencesStore
         [JsonPropertyName("ints")] public Dictionary<string, int> ints { get; set; } = new();
         [JsonPropertyName("floats")] public Dictionary<string, float> floats { get; set; } = new();
         [JsonPropertyName("strings")] public Dictionary<string, string> strings { get; set; } = new();
+
+        /// <summary>A kind given as null holds nothing, and a null text is no value; the other values stay.</summary>
+        public PreferenceFile WithoutNulls()
+        {
+            ints ??= new();
+            floats ??= new();
+            strings ??= new();
+            foreach (var key in strings.Where(p => p.Value is null).Select(p => p.Key).ToList()) strings.Remove(key);
+            return this;
+        }
     }
 }

@@ -4,13 +4,18 @@ using Engine;
 
 namespace SnowPlough.Sdk.Core;
 
-/// <summary>The country lookup against the reverse-geocoding service (only its path is fixed; the base address is a setting).</summary>
+/// <summary>
+/// The country lookup against the reverse-geocoding service (only its path is fixed; the base address is a
+/// setting). The boot waits for it behind the loading screen, so a slow service is given up on after
+/// as long as the boot waits for the remote values, rather than the general web timeout.
+/// </summary>
 public partial class TarnCore
 {
     public IEnumerator LoadLocation()
     {
         if (!Reachable) yield break;
         using var request = WebRequest.Get(TarnSettings.GeocodingUrl);
+        request.timeout = LookupSeconds();
         yield return request.SendWebRequest();
         if (request.result != WebRequestResult.Success)
         {
@@ -19,6 +24,15 @@ public partial class TarnCore
         }
         locationDetails = ParseLocation(request.downloadHandler.text);
         if (locationDetails != null) Debug.Log("[Location] " + locationDetails.countryName + " : " + locationDetails.countryCode);
+    }
+
+    /// <summary>The boot's remote-values bound, or the general web timeout when that is shorter; at least one second.</summary>
+    private static int LookupSeconds()
+    {
+        float bound = Settings.GetFloat(TarnSettings.RemoteWaitSeconds);
+        float web = Settings.GetFloat(EngineSettings.WebTimeoutSeconds);
+        if (web > 0 && web < bound) bound = web;
+        return Math.Max(1, (int)Math.Ceiling(bound));
     }
 
     private static LocationDetails? ParseLocation(string text)

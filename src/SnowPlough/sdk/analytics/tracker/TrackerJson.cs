@@ -45,9 +45,20 @@ internal static class TrackerJson
         w.WriteEndObject();
     });
 
-    /// <summary>Parses a bundle file's text; throws <see cref="JsonException"/> when it is no bundle.</summary>
-    public static T Read<T>(string text) where T : class =>
-        JsonSerializer.Deserialize<T>(text, options) ?? throw new JsonException("the file holds null");
+    /// <summary>
+    /// Parses a bundle file's text; throws <see cref="JsonException"/> when it is no bundle. A null in a
+    /// record list is no record: it is dropped and the records beside it are kept.
+    /// </summary>
+    public static T Read<T>(string text) where T : class
+    {
+        var bundle = JsonSerializer.Deserialize<T>(text, options) ?? throw new JsonException("the file holds null");
+        switch (bundle)
+        {
+            case EventBundleDto events: events.GameEventList?.RemoveAll(e => e is null); break;
+            case RevenueBundleDto revenues: revenues.RevenueEventList?.RemoveAll(e => e is null); break;
+        }
+        return bundle;
+    }
 
     private static void Write(Utf8JsonWriter w, AWSEventDto e)
     {
