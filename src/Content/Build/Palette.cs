@@ -7,6 +7,9 @@ public static class Palette
 {
     private static readonly Dictionary<string, Material> made = new();
 
+    /// <summary>Dark ink for world captions that float over white snow as often as over the pale ground.</summary>
+    public static readonly Color Ink = new(0.08f, 0.12f, 0.26f);
+
     /// <summary>The map ground; the level manager cycles its colour from level to level.</summary>
     public static Material Ground => Lit("Ground", new Color32(118, 138, 164, 255));
 

@@ -1,17 +1,58 @@
+using System.Numerics;
 using Engine;
 
 namespace Content.Build;
 
-/// <summary>Simple round sprites drawn in code (a disc and a ring), shared by every image that shows them.</summary>
+/// <summary>Simple sprites drawn in code (a disc, a ring and a star), shared by every image that shows them.</summary>
 public static class ShapeSprites
 {
     private const int Size = 128;
-    private static Sprite? disc, ring;
+    private static Sprite? disc, ring, star;
 
     public static Sprite Disc => disc ??= Make("Disc", inner: 0f);
 
     /// <summary>A ring whose width is an eighth of its radius.</summary>
     public static Sprite Ring => ring ??= Make("Ring", inner: 0.82f);
+
+    /// <summary>A five-pointed star, point up, filling the sprite's width.</summary>
+    public static Sprite Star => star ??= MakeStar();
+
+    private static Sprite MakeStar()
+    {
+        var corners = new Vector2[10];
+        for (int i = 0; i < 10; i++)
+        {
+            float a = MathF.PI / 2f + i * MathF.PI / 5f;
+            float radius = i % 2 == 0 ? 0.5f : 0.21f;
+            // Lowered a little so the star sits in the middle of its box rather than high in it.
+            corners[i] = new Vector2(0.5f + radius * MathF.Cos(a), 0.45f + radius * MathF.Sin(a));
+        }
+        var texture = new Texture2D(Size, Size) { name = "Star" };
+        const int Samples = 4;
+        for (int y = 0; y < Size; y++)
+            for (int x = 0; x < Size; x++)
+            {
+                int inside = 0;
+                for (int sy = 0; sy < Samples; sy++)
+                    for (int sx = 0; sx < Samples; sx++)
+                        if (Inside(corners, new Vector2((x + (sx + 0.5f) / Samples) / Size, (y + (sy + 0.5f) / Samples) / Size))) inside++;
+                texture.SetPixel(x, y, new Color(1f, 1f, 1f, inside / (float)(Samples * Samples)));
+            }
+        texture.Apply();
+        var sprite = Sprite.Create(texture);
+        sprite.name = "Star";
+        return sprite;
+    }
+
+    private static bool Inside(Vector2[] polygon, Vector2 p)
+    {
+        bool inside = false;
+        for (int i = 0, j = polygon.Length - 1; i < polygon.Length; j = i++)
+            if ((polygon[i].Y > p.Y) != (polygon[j].Y > p.Y)
+                && p.X < (polygon[j].X - polygon[i].X) * (p.Y - polygon[i].Y) / (polygon[j].Y - polygon[i].Y) + polygon[i].X)
+                inside = !inside;
+        return inside;
+    }
 
     private static Sprite Make(string name, float inner)
     {

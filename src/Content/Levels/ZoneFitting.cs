@@ -17,7 +17,9 @@ public static class ZoneFitting
     private const int SellPointHeadroom = 10;
 
     private static readonly Color SignBack = new(0.08f, 0.12f, 0.2f, 0.8f);
-    private static readonly Color SignText = new Color32(20, 90, 40, 255);
+    // Dark ink, a size up from the other world captions: the sign is read from across the map, over
+    // the pale grounds, the snow beside the zone and the trees behind it.
+    private static readonly Color SignText = new Color32(16, 48, 36, 255);
 
     public static void SellPoint(GameObject zone, ZoneEntry entry)
     {
@@ -28,7 +30,7 @@ public static class ZoneFitting
             area.requiredResources.Add(new RequiredResource { resource = PieceOf(kind), requiredAmount = SellPointHeadroom });
         // The sign stands on the zone's far edge, so the truck parked in the zone does not cover it.
         string what = string.Join(" + ", accepts.Distinct().Select(k => k.ToString().ToUpperInvariant()));
-        var sign = Shapes.Caption("Sign", zone.transform, new Vector3(0f, 2.2f, entry.size.Y / 2f + 0.3f), "SELL " + what, 0.14f);
+        var sign = Shapes.Caption("Sign", zone.transform, new Vector3(0f, 2.2f, entry.size.Y / 2f + 0.3f), "SELL " + what, 0.19f);
         sign.color = SignText;
     }
 

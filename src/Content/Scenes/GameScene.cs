@@ -79,7 +79,7 @@ public static class GameScene
         menu.upgradePanel = hud.UpgradePanel;
 
         var finish = Shapes.Zone("Finish", "Finish", null, FinishPosition, new Vector2(6f, 6f), Palette.FinishZone);
-        Shapes.Caption("Caption", finish.transform, new Vector3(0f, 2.5f, 0f), "FINISH", 0.15f);
+        Shapes.Caption("Caption", finish.transform, new Vector3(0f, 2.5f, 0f), "FINISH", 0.22f);
         Shapes.Empty("ResourcesParent", null).tag = "ResourcesParent";
         Shapes.Empty("NavmeshParticlesParent", null).tag = "NavmeshParticlesParent";
         manager.tutorialOrdersParent = TutorialMarkers();
@@ -140,7 +140,8 @@ public static class GameScene
             Shapes.Box("Post", marker.transform, new Vector3(0f, 1f, 0f), new Vector3(0.2f, 2f, 0.2f), Palette.Arrow);
             Shapes.Box("Diamond", marker.transform, new Vector3(0f, 2.6f, 0f), new Vector3(0.7f, 0.7f, 0.7f), Palette.Arrow)
                 .transform.localRotation = Quat.Euler(45f, 0f, 45f);
-            Shapes.Caption("Caption", marker.transform, new Vector3(0f, 3.6f, 0f), (i + 1).ToString(), 0.15f);
+            // Dark ink: the markers stand on snow, ice and the pale ground, where white would vanish.
+            Shapes.Caption("Caption", marker.transform, new Vector3(0f, 3.8f, 0f), (i + 1).ToString(), 0.22f).color = Palette.Ink;
             marker.SetActive(false);
         }
         return parent;
@@ -166,13 +167,13 @@ public static class GameScene
         manager.christmasTree = lights;
 
         var carLock = Shapes.Empty("CarStationLocked", null, new Vector3(22f, 0f, 23f));
-        Shapes.Box("Sign", carLock.transform, new Vector3(0f, 1f, 0f), new Vector3(2.4f, 1.2f, 0.2f), Palette.Locked);
-        manager.carStationOpenLevelText = Shapes.Caption("Caption", carLock.transform, new Vector3(0f, 1f, -0.2f), "Level 3", 0.12f);
+        Shapes.Box("Sign", carLock.transform, new Vector3(0f, 1f, 0f), new Vector3(2.8f, 1.2f, 0.2f), Palette.Locked);
+        manager.carStationOpenLevelText = Shapes.Caption("Caption", carLock.transform, new Vector3(0f, 1f, -0.2f), "Level 3", 0.16f);
         manager.carStationLocked = carLock;
 
         var treeLock = Shapes.Empty("ChristmasTreeLocked", null, new Vector3(-22f, 0f, 23f));
-        Shapes.Box("Sign", treeLock.transform, new Vector3(0f, 1f, 0f), new Vector3(2.4f, 1.2f, 0.2f), Palette.Locked);
-        manager.christmasTreeOpenLevelText = Shapes.Caption("Caption", treeLock.transform, new Vector3(0f, 1f, -0.2f), "Level 5", 0.12f);
+        Shapes.Box("Sign", treeLock.transform, new Vector3(0f, 1f, 0f), new Vector3(2.8f, 1.2f, 0.2f), Palette.Locked);
+        manager.christmasTreeOpenLevelText = Shapes.Caption("Caption", treeLock.transform, new Vector3(0f, 1f, -0.2f), "Level 5", 0.16f);
         manager.christmasTreeLocked = treeLock;
     }
 }

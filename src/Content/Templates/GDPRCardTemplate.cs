@@ -32,6 +32,10 @@ public static class GDPRCardTemplate
 
         var toggle = SdkUi.At("ConsentToggle", card, new Vector2(0f, 0.5f), new Vector2(110f, 110f), new Vector2(120f, -110f));
         SdkUi.Image(toggle, new Color(0.88f, 0.9f, 0.93f));
+        // A dark frame, so the empty box reads as a box to tick on the white card.
+        var frame = toggle.gameObject.AddComponent<Outline>();
+        frame.effectColor = new Color(0.42f, 0.47f, 0.55f);
+        frame.effectDistance = new Vector2(4f, -4f);
         var consentButton = toggle.gameObject.AddComponent<Button>();
         consentButton.targetGraphic = toggle.GetComponent<Image>();
         var check = SdkUi.At("ConsentCheck", toggle, SdkUi.Centre, new Vector2(70f, 70f), Vector2.Zero);

@@ -18,7 +18,7 @@ public static class HudTemplate
     public sealed record Parts(GameObject Root, InGamePanelManager Hud, Joystick Joystick, GameObject LoadingScreen, Text LoadingText,
         UpgradePanel UpgradePanel, Button RestartButton);
 
-    private static readonly Color Panel = new(0.08f, 0.12f, 0.2f, 0.85f);
+    private static readonly Color Panel = new(0.08f, 0.12f, 0.2f, 0.93f);
     private static readonly Color BarBack = new(0.1f, 0.14f, 0.22f, 0.75f);
     private static readonly Color Gold = new(1f, 0.84f, 0.2f);
     private static readonly Color Green = new(0.25f, 0.72f, 0.35f);
@@ -52,34 +52,55 @@ public static class HudTemplate
         return new Parts(root, hud, joystick, loading.gameObject, loadingText, upgrade, restart);
     }
 
+    /// <summary>
+    /// Restart and the weight bar on the left, the level caption and its bar in the middle, the coins on
+    /// the right. The bar leaves room at its ends for the weight bar and its "%N" label, and is wide
+    /// enough that the stars at 70 % and 80 % stand apart.
+    /// </summary>
     private static void TopBar(Transform canvas, InGamePanelManager hud)
     {
         var top = new Vector2(0.5f, 1f);
         hud.levelNoText = Ui.Label(Ui.Rect("LevelNo", canvas, top, new Vector2(0f, -40f), new Vector2(500f, 90f)), "Level 1", 64, Color.white);
+        Ink(hud.levelNoText);
 
-        var barBack = Ui.Rect("LevelBarBack", canvas, top, new Vector2(0f, -150f), new Vector2(560f, 44f));
+        var barBack = Ui.Rect("LevelBarBack", canvas, top, new Vector2(-20f, -150f), new Vector2(560f, 44f));
         Ui.Image(barBack, BarBack);
         hud.levelBar = Ui.Bar(Ui.Stretch("LevelBar", barBack), Gold, 0f);
-        hud.levelBarText = Ui.Label(Ui.Rect("LevelBarText", barBack, new Vector2(1f, 0.5f), new Vector2(20f, 0f), new Vector2(140f, 60f),
+        hud.levelBarText = Ui.Label(Ui.Rect("LevelBarText", barBack, new Vector2(1f, 0.5f), new Vector2(44f, 0f), new Vector2(140f, 60f),
             new Vector2(0f, 0.5f)), "%0", 44, Color.white, TextAnchor.MiddleLeft);
+        Ink(hud.levelBarText);
         hud.starIcon = Star(barBack, "Star1", 0.7f);
         hud.starIcon2 = Star(barBack, "Star2", 0.8f);
         hud.starIcon3 = Star(barBack, "Star3", 1f);
 
         hud.coinText = Ui.Label(Ui.Rect("Coins", canvas, new Vector2(1f, 1f), new Vector2(-40f, -40f), new Vector2(320f, 90f)), "$0", 64, Gold,
             TextAnchor.MiddleRight);
+        Ink(hud.coinText);
 
-        var weightBack = Ui.Rect("WeightBarBack", canvas, new Vector2(0f, 1f), new Vector2(30f, -140f), new Vector2(260f, 40f));
+        var weightBack = Ui.Rect("WeightBarBack", canvas, new Vector2(0f, 1f), new Vector2(30f, -130f), new Vector2(180f, 40f));
         Ui.Image(weightBack, BarBack);
         hud.weightBar = Ui.Bar(Ui.Stretch("WeightBar", weightBack), Blue, 0f);
         hud.weightText = Ui.Label(Ui.Stretch("WeightText", weightBack), "0/0", 34, Color.white);
     }
 
+    /// <summary>A dark rim, so a caption stays readable over snow, ice and the bright ground.</summary>
+    private static void Ink(Text label)
+    {
+        var rim = label.gameObject.AddComponent<Outline>();
+        rim.effectColor = new Color(0.05f, 0.08f, 0.16f, 0.75f);
+        rim.effectDistance = new Vector2(3f, -3f);
+    }
+
     private static Image Star(RectTransform bar, string name, float at)
     {
         var star = Ui.Rect(name, bar, new Vector2(at, 0.5f), Vector2.Zero, new Vector2(54f, 54f), Ui.Centre);
-        star.localRotation = Quat.Euler(0f, 0f, 45f);
-        return Ui.Image(star, InGamePanelManager.UnlitStar);
+        var image = Ui.Image(star, InGamePanelManager.UnlitStar);
+        image.sprite = ShapeSprites.Star;
+        // A lit star stands on the gold fill once the bar passes it: the dark rim keeps it apart.
+        var rim = star.gameObject.AddComponent<Outline>();
+        rim.effectColor = new Color(0.05f, 0.08f, 0.16f, 0.9f);
+        rim.effectDistance = new Vector2(3f, -3f);
+        return image;
     }
 
     /// <summary>The coin label's bounce and the map-complete panel's staggered pop-ins, played by their ids.</summary>
@@ -111,9 +132,10 @@ public static class HudTemplate
 
     private static Image BigStar(RectTransform row, string name, float at)
     {
-        var star = Ui.Rect(name, row, new Vector2(at, 0.5f), Vector2.Zero, new Vector2(110f, 110f), Ui.Centre);
-        star.localRotation = Quat.Euler(0f, 0f, 45f);
-        return Ui.Image(star, InGamePanelManager.UnlitStar);
+        var star = Ui.Rect(name, row, new Vector2(at, 0.5f), Vector2.Zero, new Vector2(140f, 140f), Ui.Centre);
+        var image = Ui.Image(star, InGamePanelManager.UnlitStar);
+        image.sprite = ShapeSprites.Star;
+        return image;
     }
 
     /// <summary>Base 300 px wide, range 0.5: the knob goes at most 150 px from the base's centre.</summary>

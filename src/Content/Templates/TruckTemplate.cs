@@ -1,5 +1,6 @@
 using System.Numerics;
 using Content.Build;
+using Content.Effects;
 using Engine;
 using SnowPlough.Game.Truck;
 
@@ -68,9 +69,9 @@ public static class TruckTemplate
 
         player.collisionEnter = BladeContact(root.transform);
         player.tutorialParent = TutorialArrow(root.transform);
-        player.tutorialText = Shapes.Caption("TutorialCaption", root.transform, new Vector3(0f, 5f, 0f), "", 0.12f);
-        // Dark ink: the caption floats over white snow as often as over the ground.
-        player.tutorialText.color = new Color(0.08f, 0.12f, 0.26f);
+        player.tutorialText = Shapes.Caption("TutorialCaption", root.transform, new Vector3(0f, 5f, 0f), "", 0.15f);
+        player.tutorialText.gameObject.AddComponent<HideNearCamera>();
+        player.tutorialText.color = Palette.Ink;
         player.tutorialText.gameObject.SetActive(false);
         player.navmeshTarget = Shapes.Empty("NavmeshTarget", root.transform, new Vector3(0f, 0f, -4.5f)).transform;
         player.upgradeParticle = UpgradeEffect(root.transform);
