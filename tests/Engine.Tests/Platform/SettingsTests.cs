@@ -118,6 +118,18 @@ public sealed class SettingsTests : TempDataFolder
         Assert.Single(Debug.Capture.Lines, l => l.Type == LogType.Warning && l.Line.Contains("web.timeoutSeconds"));
     }
 
+    [Theory]
+    [InlineData("NaN")]
+    [InlineData("Infinity")]
+    [InlineData("1e39")]
+    public void ANumberThatIsNotFinite_GivesTheDefault_WithOneWarning(string text)
+    {
+        Settings.Load(Folder, [KeyValuePair.Create("mediation.fillRate", text)], noEnvironment);
+
+        Assert.Equal(1f, Settings.GetFloat(EngineSettings.FillRate));
+        Assert.Single(Debug.Capture.Lines, l => l.Type == LogType.Warning && l.Line.Contains("is not a finite number"));
+    }
+
     [Fact]
     public void ASecret_IsNeverLoggedOrShown()
     {

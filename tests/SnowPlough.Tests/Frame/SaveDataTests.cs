@@ -54,7 +54,7 @@ public class SaveDataTests : MiniGameTest
     [Theory]
     [InlineData("{\"firstOpen\":true,\"coin\":12")]
     [InlineData("[1, 2, 3]")]
-    [InlineData("{\"firstOpen\":true,\"coin\":\"many\"}")]
+    [InlineData("")]
     public void AnUnreadableSave_IsKeptAside_AndTheGameStartsFromTheDefault(string broken)
     {
         WriteSave(broken);
@@ -65,6 +65,30 @@ public class SaveDataTests : MiniGameTest
         Assert.True(Logged("cannot be read"));
         Assert.True(Logged("New User"));
         Assert.Equal(2, ReadSave().openCount);
+    }
+
+    [Theory]
+    [InlineData("\"level\":\"2\"", "\"level\" must be a 32-bit integer")]
+    [InlineData("\"level\":1.5", "\"level\" must be a 32-bit integer")]
+    [InlineData("\"level\":99999999999", "\"level\" must be a 32-bit integer")]
+    [InlineData("\"level\":null,\"iceStation\":\"yes\"", "\"iceStation\" must be true or false")]
+    public void AValueOfTheWrongType_StartsAtItsDefault_AndTheRestOfTheSaveIsKept(string badValue, string reason)
+    {
+        string saved = FreshRecord.Replace("\"firstOpen\":false", "\"firstOpen\":true").Replace("\"coin\":0", "\"coin\":120")
+            .Replace("\"currentUpgradeCapacity\":0", "\"currentUpgradeCapacity\":3").Replace("\"level\":0", badValue);
+        WriteSave(saved);
+
+        var game = Start();
+
+        Assert.Equal(saved, File.ReadAllText(SavePath + ".bad"));
+        Assert.Equal(1, Engine.Debug.Capture.ErrorCount);
+        Assert.True(Logged(reason));
+        Assert.True(Logged("Returning User"));
+        Assert.Equal(120, game.Truck.coin);
+        var save = ReadSave();
+        Assert.Equal(0, save.level);
+        Assert.Equal(3, save.currentUpgradeCapacity);
+        Assert.Equal(1, save.openCount);
     }
 
     [Fact]

@@ -54,6 +54,23 @@ public sealed class LocationTests : SdkTest, IAsyncLifetime
         Assert.True(Logged("[Location] Error trying to parse content to Country details."));
     }
 
+    [Theory]
+    [InlineData("DEU")]
+    [InlineData("DEDEDEDEDEDEDEDEDEDEDEDEDEDEDEDEDEDEDEDE")]
+    [InlineData("D\nE")]
+    [InlineData("12")]
+    public void A_country_code_that_is_no_two_letter_code_is_warned_about_and_the_country_stays_ZZ(string code)
+    {
+        server.Faults.Reply(DevEndpoint.ReverseGeocode, System.Text.Json.JsonSerializer.Serialize(new { countryCode = code, countryName = "Germany" }));
+        var core = BuildSdkRoot();
+        var lookup = core.StartCoroutine(core.LoadLocation());
+        RunUntil(() => lookup.isDone, 10, "lookup");
+
+        Assert.Null(core.locationDetails);
+        Assert.Equal("ZZ", core.GetCountryCode());
+        Assert.True(Logged("[Location] Error trying to parse content to Country details."));
+    }
+
     [Fact]
     public void A_geocoding_service_that_does_not_answer_is_given_up_on_after_the_remote_wait()
     {

@@ -38,6 +38,21 @@ public sealed class UnloadingTests : TruckSceneTest
     }
 
     [Fact]
+    public void SalesStopAtTheLargestCoinCount_InsteadOfTurningNegative()
+    {
+        BuildScene();
+        Frames(1);
+        Collect(ResourceType.snow, ResourceType.snow);
+        truck.coin = int.MaxValue - SnowPrice - 1;
+
+        truck.EnterTrigger(SellPoint(ResourceType.snow).GetComponent<Collider>()!);
+        Seconds(0.5);
+
+        Assert.Empty(truck.collectedResources);
+        Assert.Equal(int.MaxValue, truck.coin);
+    }
+
+    [Fact]
     public void LeavingTheZoneStopsTheRunAndReenteringResumesIt()
     {
         BuildScene();

@@ -83,7 +83,9 @@ public static class Settings
         Read(name, defaultValue, (string t, out int v) => int.TryParse(t, NumberStyles.Integer, CultureInfo.InvariantCulture, out v), "a whole number");
 
     public static float GetFloat(string name, float? defaultValue = null) =>
-        Read(name, defaultValue, (string t, out float v) => float.TryParse(t, NumberStyles.Float, CultureInfo.InvariantCulture, out v), "a number");
+        // NaN and the infinities are no setting: a wait bound of NaN would never be reached.
+        Read(name, defaultValue, (string t, out float v) => float.TryParse(t, NumberStyles.Float, CultureInfo.InvariantCulture, out v) && float.IsFinite(v),
+            "a finite number");
 
     public static TEnum GetEnum<TEnum>(string name, TEnum? defaultValue = null) where TEnum : struct, Enum =>
         Read(name, defaultValue, (string t, out TEnum v) => Enum.TryParse(t, ignoreCase: true, out v) && !int.TryParse(t, out _),

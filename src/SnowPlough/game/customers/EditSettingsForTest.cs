@@ -33,7 +33,7 @@ public sealed class EditSettingsForTest : Behaviour
     {
         var truck = Player.current;
         if (truck == null) return;
-        truck.coin += CoinGift;
+        truck.EarnCoins(CoinGift);
         var menu = MenuManager.Instance;
         if (menu != null && menu.inGamePanel != null) menu.inGamePanel.ShowCoins(truck.coin);
     }

@@ -59,11 +59,32 @@ public sealed partial class DataManager : Singleton<DataManager>
             Debug.LogError($"Cannot read the save file {filePath} ({e.Message}); starting from the default record.");
             return null;
         }
-        var data = PlayerDataJson.Read(text, out string? error);
-        if (data != null) return data;
+        var data = PlayerDataJson.Read(text, out string? error, out var badKeys);
+        if (data != null)
+        {
+            if (badKeys.Count > 0)
+                Debug.LogError($"The save file {filePath} has values that cannot be read ({string.Join("; ", badKeys)}); " +
+                    $"kept a copy as {KeepCopy()}, those values start from their defaults and the rest of the save is kept.");
+            return data;
+        }
         string aside = KeepAside();
         Debug.LogError($"The save file {filePath} cannot be read ({error}); kept as {aside}, starting from the default record.");
         return null;
+    }
+
+    /// <summary>The file as it was, beside it as .bad, before the next save rewrites it without the unreadable values.</summary>
+    private string KeepCopy()
+    {
+        string target = filePath + ".bad";
+        try
+        {
+            File.Copy(filePath, target, overwrite: true);
+            return target;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"(not copied: {e.Message})";
+        }
     }
 
     private string KeepAside()

@@ -48,12 +48,15 @@ public static class PlayerDataJson
     }
 
     /// <summary>
-    /// Parses a save text. Malformed JSON, a root that is no object, or a known key holding a value of
-    /// the wrong type (or an integer out of range) makes the whole text unreadable: null, with the reason.
+    /// Parses a save text. Malformed JSON or a root that is no object makes the whole text unreadable:
+    /// null, with the reason. A known key holding a value of the wrong type (or an integer out of range)
+    /// is left at its default and named in <paramref name="badKeys"/>; the other keys are kept.
     /// </summary>
-    public static PlayerData? Read(string text, out string? error)
+    public static PlayerData? Read(string text, out string? error, out IReadOnlyList<string> badKeys)
     {
         error = null;
+        var bad = new List<string>();
+        badKeys = bad;
         try
         {
             using var document = JsonDocument.Parse(text, new JsonDocumentOptions { AllowTrailingCommas = true });
@@ -64,15 +67,27 @@ public static class PlayerDataJson
             }
             var data = new PlayerData();
             foreach (var property in document.RootElement.EnumerateObject())
-                Apply(data, property);
+            {
+                try
+                {
+                    Apply(data, property);
+                }
+                catch (FormatException e)
+                {
+                    bad.Add(e.Message);
+                }
+            }
             return data;
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
             error = e.Message;
             return null;
         }
     }
+
+    /// <summary>As above, for texts this game wrote (a value of the wrong type is left at its default).</summary>
+    public static PlayerData? Read(string text, out string? error) => Read(text, out error, out _);
 
     private static void Apply(PlayerData data, JsonProperty property)
     {

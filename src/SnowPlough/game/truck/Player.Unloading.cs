@@ -82,14 +82,20 @@ public partial class Player
         CheckAndUnload(newBuildArea);
     }
 
+    /// <summary>
+    /// Adds earned coins, stopping at the largest count the save can hold: a huge count from an edited
+    /// save must not turn negative on the next sale.
+    /// </summary>
+    public void EarnCoins(int amount) => coin = (int)Math.Clamp((long)coin + amount, int.MinValue, int.MaxValue);
+
     private void Pay(ResourceType type)
     {
-        coin += type switch
+        EarnCoins(type switch
         {
             ResourceType.snow => snowPrice,
             ResourceType.ice => icePrice,
             _ => 0,
-        };
+        });
         Hud?.ShowCoins(coin);
         Tween.Restart("coin");
         GameSounds.Play(GameSound.Coin);

@@ -39,8 +39,12 @@ public partial class TarnCore
     {
         try
         {
-            return JsonSerializer.Deserialize<LocationDetails>(text, Resources.JsonOptions)
+            var details = JsonSerializer.Deserialize<LocationDetails>(text, Resources.JsonOptions)
                 ?? throw new JsonException("the answer is null");
+            // The code goes into every tracked record: anything but a two-letter code (or none) is no answer.
+            if (!string.IsNullOrEmpty(details.countryCode) && !(details.countryCode.Length == 2 && details.countryCode.All(char.IsAsciiLetter)))
+                throw new JsonException("the country code is no two-letter code");
+            return details;
         }
         catch (Exception e) when (e is JsonException or NotSupportedException or ArgumentException)
         {
