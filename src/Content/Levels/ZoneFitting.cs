@@ -1,5 +1,6 @@
 using System.Numerics;
 using Content.Build;
+using Content.Effects;
 using Content.Templates;
 using Engine;
 using SnowPlough.Game.Truck;
@@ -69,7 +70,11 @@ public static class ZoneFitting
         var go = new GameObject("Sign", typeof(RectTransform), typeof(Canvas));
         var sign = (RectTransform)go.transform;
         sign.SetParent(site, false);
-        go.GetComponent<Canvas>()!.renderMode = RenderMode.WorldSpace;
+        var canvas = go.GetComponent<Canvas>()!;
+        canvas.renderMode = RenderMode.WorldSpace;
+        // Under the HUD: the sign is part of the map, and a sign built with the level came after the HUD.
+        canvas.sortingOrder = -1;
+        go.AddComponent<HideBehindCamera>();
         sign.sizeDelta = new Vector2(400f, 80f + 90f * Math.Max(rows, 1));
         sign.localPosition = new Vector3(0f, 3.2f, 0f);
         sign.localRotation = Quat.Euler(50f, 0f, 0f);
