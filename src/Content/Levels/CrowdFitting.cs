@@ -113,7 +113,8 @@ public static class CrowdFitting
     public static void SellingZone(ZoneEntry zone, Transform parent)
     {
         var go = Shapes.Zone("SellingZone", "FollowTargetSell", parent, zone.position, zone.size, Palette.SellingZone);
-        Shapes.Caption("Sign", go.transform, new Vector3(0f, 2.6f, 0f), "CUSTOMERS PAY HERE", 0.12f);
+        // A size up: the sign is read from across the map.
+        Shapes.Caption("Sign", go.transform, new Vector3(0f, 2.6f, 0f), "CUSTOMERS PAY HERE", 0.16f);
     }
 
     // ------------------------------------------------------------------ the crowd

@@ -19,7 +19,7 @@ public static class HudTemplate
         UpgradePanel UpgradePanel, Button RestartButton);
 
     private static readonly Color Panel = new(0.08f, 0.12f, 0.2f, 0.93f);
-    private static readonly Color BarBack = new(0.1f, 0.14f, 0.22f, 0.75f);
+    private static readonly Color BarBack = new(0.1f, 0.14f, 0.22f, 0.9f);
     private static readonly Color Gold = new(1f, 0.84f, 0.2f);
     private static readonly Color Green = new(0.25f, 0.72f, 0.35f);
     private static readonly Color Blue = new(0.2f, 0.5f, 0.9f);

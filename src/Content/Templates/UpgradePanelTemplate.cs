@@ -25,6 +25,7 @@ public static class UpgradePanelTemplate
     private static readonly Color Green = new(0.25f, 0.72f, 0.35f);
     private static readonly Color AdPurple = new(0.55f, 0.3f, 0.85f);
     private static readonly Color CloseRed = new(0.8f, 0.25f, 0.2f);
+    private static readonly Color TabInk = new(0.1f, 0.12f, 0.2f);
 
     /// <summary>Builds the panel under <paramref name="canvas"/>; its slide tweens live on <paramref name="tweenHost"/>.</summary>
     public static UpgradePanel Build(Transform canvas, GameObject tweenHost)
@@ -94,6 +95,8 @@ public static class UpgradePanelTemplate
                 p.CloseAllMenu();
                 open(p);
             });
+        // Dark captions: white would fade on the pale colour of the open tab.
+        button.GetComponentInChildren<Text>()!.color = TabInk;
         return button.GetComponent<Image>()!;
     }
 
