@@ -62,7 +62,24 @@ public static class LevelBuilder
 
         var park = Shapes.Empty("CarPark", env, e.carPark);
         Shapes.Box("Lot", park.transform, new Vector3(0f, 0.03f, 0f), new Vector3(8f, 0.06f, 4.5f), Palette.Road);
+        Rim(env, g);
         return garage;
+    }
+
+    /// <summary>
+    /// A snowbank round the ground's edge: without it a truck driven past the edge falls off the world
+    /// and the map can only be left by Restart.
+    /// </summary>
+    private static void Rim(Transform env, GroundEntry g)
+    {
+        var rim = Shapes.Empty("Rim", env).transform;
+        const float height = 1.2f, thickness = 1f;
+        float halfX = g.size.X / 2f + thickness / 2f, halfZ = g.size.Y / 2f + thickness / 2f;
+        float y = height / 2f;
+        Shapes.Obstacle("North", rim, new Vector3(g.center.X, y, g.center.Y + halfZ), new Vector3(g.size.X + 2f * thickness, height, thickness), Palette.Snow);
+        Shapes.Obstacle("South", rim, new Vector3(g.center.X, y, g.center.Y - halfZ), new Vector3(g.size.X + 2f * thickness, height, thickness), Palette.Snow);
+        Shapes.Obstacle("East", rim, new Vector3(g.center.X + halfX, y, g.center.Y), new Vector3(thickness, height, g.size.Y), Palette.Snow);
+        Shapes.Obstacle("West", rim, new Vector3(g.center.X - halfX, y, g.center.Y), new Vector3(thickness, height, g.size.Y), Palette.Snow);
     }
 
     /// <summary>
