@@ -53,6 +53,19 @@ public sealed class GameSceneTests : ScenarioTest
     }
 
     [Fact]
+    public void DrivingOnPastTheGroundsEdge_StopsTheTruckAtTheRim_OnTheGround()
+    {
+        Play("""{"at": 2, "drag": {"dir": [1, 0], "strength": 1, "seconds": 30}}""");
+        LoadGameScene();
+        RunSeconds(33);
+
+        var end = Player.current!.transform.position;
+        var ground = Content.Levels.LevelLibrary.ReadAll(Path.Combine(AppContext.BaseDirectory, "Assets", "Levels"))[0].ground;
+        Assert.InRange(end.X, ground.center.X + ground.size.X / 2f - 3f, ground.center.X + ground.size.X / 2f);
+        Assert.InRange(end.Y, -0.1f, 0.2f);
+    }
+
+    [Fact]
     public void Quitting_StoresTheCoinsInHand_AndTheNextRunStartsWithThem()
     {
         LoadGameScene();
