@@ -1,3 +1,4 @@
+using System.Collections;
 using Engine;
 using Services;
 using SnowPlough.Sdk.Core;
@@ -81,7 +82,10 @@ public partial class Advertisements
 
     public static void LoadInterstitial() => AdMediation.LoadInterstitial(InterstitialAdUnitId);
 
-    public static void LoadInterstitialWithDelay(float delay) => Run(LoadAfter(delay, LoadInterstitial), "the interstitial reload");
+    public static void LoadInterstitialWithDelay(float delay) => Run(DelayedInterstitial(delay), "the interstitial reload");
+
+    /// <summary>Loads the next interstitial after <paramref name="delay"/> seconds of real time (a paused game does not hold it).</summary>
+    private static IEnumerator DelayedInterstitial(float delay) => LoadAfter(delay, LoadInterstitial);
 
     private static void InitializeInterstitialAds()
     {

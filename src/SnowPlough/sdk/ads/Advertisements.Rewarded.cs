@@ -43,7 +43,10 @@ public partial class Advertisements
 
     public static void LoadRewardedAd() => AdMediation.LoadRewardedAd(RewardedAdUnitId);
 
-    public static void LoadRewardWithDelay(float delay) => Run(LoadAfter(delay, LoadRewardedAd), "the rewarded reload");
+    public static void LoadRewardWithDelay(float delay) => Run(DelayedReward(delay), "the rewarded reload");
+
+    /// <summary>Loads the next rewarded ad after <paramref name="delay"/> seconds of real time.</summary>
+    private static IEnumerator DelayedReward(float delay) => LoadAfter(delay, LoadRewardedAd);
 
     /// <summary>Ends a rewarded ad: the reward action only for <see cref="RewardAdResult.Reward"/>; the game resumes and the overlay goes.</summary>
     public static void RewardCallBack(RewardAdResult rewardResult)
