@@ -1,6 +1,5 @@
 using System.Numerics;
 using Content.Build;
-using Content.Effects;
 using Content.Templates;
 using Engine;
 using SnowPlough.Game.Truck;
@@ -74,7 +73,6 @@ public static class ZoneFitting
         canvas.renderMode = RenderMode.WorldSpace;
         // Under the HUD: the sign is part of the map, and a sign built with the level came after the HUD.
         canvas.sortingOrder = -1;
-        go.AddComponent<HideBehindCamera>();
         sign.sizeDelta = new Vector2(400f, 80f + 90f * Math.Max(rows, 1));
         sign.localPosition = new Vector3(0f, 3.2f, 0f);
         sign.localRotation = Quat.Euler(50f, 0f, 0f);

@@ -206,7 +206,7 @@ public sealed class UiModule : IEngineModule
                 }
             }
             g.Build(scratch, c, clip);
-            if (canvas.renderMode == RenderMode.WorldSpace) foreach (var d in scratch) Project(d, canvas.transform);
+            if (canvas.renderMode == RenderMode.WorldSpace && !ProjectAll(scratch, canvas.transform, (RectTransform)g.transform)) return;
             into.AddRange(scratch);
         });
     }
@@ -223,29 +223,54 @@ public sealed class UiModule : IEngineModule
     };
 
     /// <summary>
-    /// World-space canvases: their points seen through the main camera. A graphic's draws keep world x
-    /// and y; the depth comes back from the canvas's plane (the graphics lie in it). Text keeps facing
-    /// the screen, at the size its line height has there.
+    /// World-space canvases: one graphic's draws (its shadows too) seen through the main camera, or
+    /// false when it is not to be drawn. A point at or behind the near plane has no sound place on the
+    /// screen (it lands mirrored and far out, stretching the quad across the view), and clipping the
+    /// quad against the plane is more than a sign or label needs: so a graphic with any corner of its
+    /// rectangle, or any point it draws, at or behind the near plane is dropped whole. Hit-testing
+    /// follows the same rule (<see cref="ProjectedCorners"/>). Without a main camera nothing is drawn.
     /// </summary>
-    private static void Project(UiDraw d, Transform canvas)
+    private static bool ProjectAll(List<UiDraw> draws, Transform canvas, RectTransform graphic)
     {
         var cam = Camera.main;
-        if (cam is null) return;
+        if (cam is null) return false;
+        foreach (var corner in graphic.GetWorldCorners())
+            if (!InFront(cam, corner, out _)) return false;
+        foreach (var d in draws)
+            if (!Project(d, canvas, cam)) return false;
+        return true;
+    }
+
+    /// <summary>
+    /// One draw's points on the screen. A graphic's draws keep world x and y; the depth comes back
+    /// from the canvas's plane (the graphics lie in it). Text keeps facing the screen, at the size its
+    /// line height has there. False when a point is at or behind the near plane.
+    /// </summary>
+    private static bool Project(UiDraw d, Transform canvas, Camera cam)
+    {
         Vector3 origin = canvas.position, normal = canvas.forward, up = canvas.up;
         for (int i = 0; i < d.points.Length; i++)
         {
-            Vector3 s = cam.WorldToScreenPoint(OnPlane(d.points[i], origin, normal));
-            d.points[i] = new Vector2(s.X, s.Y);
+            if (!InFront(cam, OnPlane(d.points[i], origin, normal), out var s)) return false;
+            d.points[i] = s;
         }
-        if (d.text is null) return;
+        if (d.text is null) return true;
         for (int i = 0; i < d.text.Count; i++)
         {
             var t = d.text[i];
             Vector3 at = OnPlane(t.Origin, origin, normal);
-            Vector3 s0 = cam.WorldToScreenPoint(at);
-            Vector3 s1 = cam.WorldToScreenPoint(at + up * t.Size);
-            d.text[i] = t with { Origin = new Vector2(s0.X, s0.Y), Size = Vector2.Distance(new Vector2(s0.X, s0.Y), new Vector2(s1.X, s1.Y)) };
+            if (!InFront(cam, at, out var s0) || !InFront(cam, at + up * t.Size, out var s1)) return false;
+            d.text[i] = t with { Origin = s0, Size = Vector2.Distance(s0, s1) };
         }
+        return true;
+    }
+
+    /// <summary>Where <paramref name="world"/> lands on the screen; false when it is at or behind the near plane.</summary>
+    private static bool InFront(Camera cam, Vector3 world, out Vector2 screen)
+    {
+        Vector3 s = cam.WorldToScreenPoint(world);
+        screen = new Vector2(s.X, s.Y);
+        return s.Z > cam.nearClipPlane;
     }
 
     /// <summary>The point of the plane through <paramref name="origin"/> with world x and y of <paramref name="p"/>.</summary>
@@ -309,6 +334,7 @@ public sealed class UiModule : IEngineModule
         foreach (var c in ui.SortedCanvases())
         {
             if (FindNamed(c.transform, objectName) is not { } rt) continue;
+            if (c.renderMode == RenderMode.WorldSpace && ProjectedCorners(rt) is null) continue; // not on the screen
             Rect b = ScreenBounds(c, rt);
             logicalPos = b.center;
             return true;
@@ -347,15 +373,19 @@ public sealed class UiModule : IEngineModule
         return Rect.MinMaxRect(min.X, min.Y, max.X, max.Y);
     }
 
+    /// <summary>
+    /// A world-space rectangle's corners on the screen; null without a main camera or when a corner
+    /// is at or behind the near plane (such an element is not drawn, so it catches nothing either).
+    /// </summary>
     private static Vector2[]? ProjectedCorners(RectTransform rt)
     {
         var cam = Camera.main;
         if (cam is null) return null;
-        return rt.GetWorldCorners().Select(p =>
-        {
-            var s = cam.WorldToScreenPoint(p);
-            return new Vector2(s.X, s.Y);
-        }).ToArray();
+        var corners = rt.GetWorldCorners();
+        var screen = new Vector2[corners.Length];
+        for (int i = 0; i < corners.Length; i++)
+            if (!InFront(cam, corners[i], out screen[i])) return null;
+        return screen;
     }
 
     private static bool InsideConvex(Vector2[] q, Vector2 p)
