@@ -55,6 +55,7 @@ public sealed partial class UpgradePanel
         Pay(truck, TarnAdjustEnums.plow_fast_upgrade, upgradeRubberPrice, level);
         if (ValueAt(upgradeSnowRubberValues, level, nameof(upgradeSnowRubberValues)) is int snow) truck.snowBreakSpeed = snow;
         if (ValueAt(upgradeIceRubberValues, level, nameof(upgradeIceRubberValues)) is int ice) truck.iceBreakSpeed = ice;
+        // The trim of the power being bought, although the counter only moves on below.
         ShowBladeModel(truck, currentUpgradeRubberLenght, level + 1, hideBase: true);
         currentUpgradeRubber = Reach(level, TarnAdjustEnums.plow_fast_upgrade_full, rubberPowerSlider, (d, l) => d.SetRubberSpeed(l));
         Celebrate(truck);
