@@ -96,6 +96,29 @@ public class HudAndPanelTests : FrameTest
         Assert.False(game.Hud.mapComplatePanelisActive);
     }
 
+    [Fact]
+    public void TheShortEffectForm_ReadsTheHolderBeforeOneIsMade_SoTheFirstEffectLandsAtTheRoot()
+    {
+        ParticleManager effects = null!;
+        LoadScene(() =>
+        {
+            effects = new GameObject("ParticleManager").AddComponent<ParticleManager>();
+            effects.particleSystemObjects.Add(Template.Build(() => new GameObject("Puff")));
+        });
+        Frames();
+
+        effects.PlayParticleEffect(0, new System.Numerics.Vector3(1f, 2f, 3f));
+        effects.PlayParticleEffect(0, System.Numerics.Vector3.Zero);
+        var puffs = runtime.LiveObjects.Where(o => o.name == "Puff(Clone)").ToList();
+
+        Assert.Equal(2, puffs.Count);
+        Assert.Null(puffs[0].transform.parent);
+        Assert.Equal(new System.Numerics.Vector3(1f, 2f, 3f), puffs[0].transform.position);
+        Assert.Equal("ParticlesHolder", puffs[1].transform.parent?.name);
+        Seconds(10.1);
+        Assert.DoesNotContain(runtime.LiveObjects, o => o.name == "Puff(Clone)");
+    }
+
     private MiniGame Start()
     {
         var game = new MiniGame();

@@ -22,11 +22,12 @@ public sealed class ParticleManager : Singleton<ParticleManager>
         if (container == null) InitialiseContainer();
     }
 
-    public void PlayParticleEffect(int particleIndex, Vector3 spawnPosition)
-    {
-        CheckContainerAvailability();
+    /// <summary>
+    /// The parent is the holder as it is before the full form makes one, so the very first effect
+    /// played this way has no parent; later ones go under the holder.
+    /// </summary>
+    public void PlayParticleEffect(int particleIndex, Vector3 spawnPosition) =>
         PlayParticleEffect(particleIndex, spawnPosition, Quaternion.Identity, Vector3.One, container);
-    }
 
     /// <summary>The scale is not applied: effects keep their template's size.</summary>
     public void PlayParticleEffect(int particleIndex, Vector3 spawnPosition, Quaternion spawnRotation, Vector3 spawnScale,
