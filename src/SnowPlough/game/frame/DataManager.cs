@@ -64,40 +64,30 @@ public sealed partial class DataManager : Singleton<DataManager>
         {
             if (badKeys.Count > 0)
                 Debug.LogError($"The save file {filePath} has values that cannot be read ({string.Join("; ", badKeys)}); " +
-                    $"kept a copy as {KeepCopy()}, those values start from their defaults and the rest of the save is kept.");
+                    $"kept a copy as {KeepAsBad(move: false)}, those values start from their defaults and the rest of the save is kept.");
             return data;
         }
-        string aside = KeepAside();
+        string aside = KeepAsBad(move: true);
         Debug.LogError($"The save file {filePath} cannot be read ({error}); kept as {aside}, starting from the default record.");
         return null;
     }
 
-    /// <summary>The file as it was, beside it as .bad, before the next save rewrites it without the unreadable values.</summary>
-    private string KeepCopy()
+    /// <summary>
+    /// The file as it was, beside it as .bad: copied when the next save rewrites it without the
+    /// unreadable values, moved when the default record takes its place.
+    /// </summary>
+    private string KeepAsBad(bool move)
     {
         string target = filePath + ".bad";
         try
         {
-            File.Copy(filePath, target, overwrite: true);
+            if (move) File.Move(filePath, target, overwrite: true);
+            else File.Copy(filePath, target, overwrite: true);
             return target;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return $"(not copied: {e.Message})";
-        }
-    }
-
-    private string KeepAside()
-    {
-        string target = filePath + ".bad";
-        try
-        {
-            File.Move(filePath, target, overwrite: true);
-            return target;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return $"(not moved: {e.Message})";
+            return $"(not {(move ? "moved" : "copied")}: {e.Message})";
         }
     }
 
