@@ -12,15 +12,21 @@ internal static class GameRoutes
     public const string TestersPath = "/testers.json";
     public const string PrivacyPath = "/privacy.html";
 
+    /// <summary>The tracker's identity of one sealed batch; a batch is stored once however often it is sent.</summary>
+    public const string BatchIdHeader = "X-Batch-Id";
+
     public static void Map(WebApplication app, DevServerHost host)
     {
         // Stored exactly as it arrived, parsable or not; the answer is a plain 200 the client does not read.
+        // A repeat of a batch identity is answered 200 too, so a client that lost the first answer stops resending.
         app.MapPost(EventCollectionPath, async (HttpContext context) =>
             {
+                if (!TryReadBatchId(context.Request, out string? batchId))
+                    return Results.Text($"{BatchIdHeader} must be one GUID", "text/plain", statusCode: StatusCodes.Status400BadRequest);
                 using var body = new MemoryStream();
                 await context.Request.Body.CopyToAsync(body, context.RequestAborted);
-                var upload = host.Store.AddUpload(body.ToArray(), context.Request.ContentType, DateTimeOffset.UtcNow);
-                return Results.Text($"OK {upload.Sequence}", "text/plain");
+                var (upload, repeat) = host.Store.AddUpload(body.ToArray(), context.Request.ContentType, DateTimeOffset.UtcNow, batchId);
+                return Results.Text(repeat ? $"OK {upload.Sequence} (repeat)" : $"OK {upload.Sequence}", "text/plain");
             })
             .AddEndpointFilter(new FaultFilter(host.Faults, DevEndpoint.EventCollection));
 
@@ -36,5 +42,15 @@ internal static class GameRoutes
 
         app.MapGet(PrivacyPath, () => Results.Content(PrivacyPage.Html, "text/html; charset=utf-8"))
             .AddEndpointFilter(new FaultFilter(host.Faults, DevEndpoint.Privacy));
+    }
+
+    /// <summary>No header is an upload without identity (stored each time); a header must hold one GUID.</summary>
+    private static bool TryReadBatchId(HttpRequest request, out string? batchId)
+    {
+        batchId = null;
+        if (!request.Headers.TryGetValue(BatchIdHeader, out var values)) return true;
+        if (values.Count != 1 || !Guid.TryParse(values[0], out Guid id)) return false;
+        batchId = id.ToString("D");
+        return true;
     }
 }

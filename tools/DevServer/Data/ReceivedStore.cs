@@ -8,6 +8,7 @@ namespace DevServer.Data;
 public sealed class ReceivedStore
 {
     private readonly List<ReceivedUpload> uploads = new();
+    private readonly Dictionary<string, ReceivedUpload> uploadsByBatch = new(StringComparer.Ordinal);
     private readonly List<AdRequest> adRequests = new();
     private readonly List<TrackerHit> trackerHits = new();
     private readonly IReadOnlyDictionary<string, string> defaultRemoteValues;
@@ -77,21 +78,27 @@ public sealed class ReceivedStore
         }
     }
 
-    internal ReceivedUpload AddUpload(byte[] body, string? contentType, DateTimeOffset at)
+    /// <summary>
+    /// Keeps an upload. A batch identity seen before is a resend (the client did not learn that the first
+    /// copy arrived): the first copy is returned with <c>Repeat</c> set and nothing new is stored.
+    /// </summary>
+    internal (ReceivedUpload Upload, bool Repeat) AddUpload(byte[] body, string? contentType, DateTimeOffset at, string? batchId = null)
     {
         string text = System.Text.Encoding.UTF8.GetString(body);
         var (names, revenue, error) = UploadParser.Parse(text);
         ReceivedUpload upload;
         lock (gate)
         {
+            if (batchId != null && uploadsByBatch.TryGetValue(batchId, out ReceivedUpload? first)) return (first, true);
             // On disk first: an upload that could not be kept is not accepted (the client sends it again).
-            upload = new ReceivedUpload(uploads.Count + 1, at, text, contentType, names, revenue, error);
+            upload = new ReceivedUpload(uploads.Count + 1, at, text, contentType, names, revenue, error, batchId);
             Directory.CreateDirectory(UploadFolder);
             File.WriteAllBytes(Path.Combine(UploadFolder, $"{upload.Sequence:D6}.json"), body);
             uploads.Add(upload);
+            if (batchId != null) uploadsByBatch[batchId] = upload;
         }
         Signal();
-        return upload;
+        return (upload, false);
     }
 
     internal void AddAdRequest(AdRequest request)
