@@ -33,6 +33,32 @@ public class EventCollectionTests
     }
 
     [Fact]
+    public async Task ABatchIdentity_IsStoredOnce_AndItsRepeatsAnswered200()
+    {
+        await using var server = await RunningServer.StartAsync();
+        string batch = Guid.NewGuid().ToString("D");
+
+        async Task<(HttpStatusCode, string)> Send(string body, string? id)
+        {
+            using var request = TrackerBody.Post(body, id);
+            using HttpResponseMessage response = await server.Client.SendAsync(request);
+            return (response.StatusCode, await response.Content.ReadAsStringAsync());
+        }
+
+        Assert.Equal((HttpStatusCode.OK, "OK 1"), await Send(TrackerBody.Names("AppStart"), batch));
+        Assert.Equal((HttpStatusCode.OK, "OK 1 (repeat)"), await Send(TrackerBody.Names("AppStart"), batch.ToUpperInvariant()));
+        Assert.Equal((HttpStatusCode.OK, "OK 2"), await Send(TrackerBody.Names("AppStart"), Guid.NewGuid().ToString("D")));
+        Assert.Equal((HttpStatusCode.OK, "OK 3"), await Send(TrackerBody.Names("AppStart"), null)); // no identity: stored each time
+        Assert.Equal((HttpStatusCode.OK, "OK 4"), await Send(TrackerBody.Names("AppStart"), null));
+        Assert.Equal(HttpStatusCode.BadRequest, (await Send(TrackerBody.Names("AppStart"), "not-a-guid")).Item1);
+
+        var uploads = server.Host.Store.Uploads;
+        Assert.Equal(4, uploads.Count);
+        Assert.Equal(batch, uploads[0].BatchId);
+        Assert.Null(uploads[2].BatchId);
+    }
+
+    [Fact]
     public async Task Dashboard_ShowsEventsPerName_WithClientTextEncoded()
     {
         await using var server = await RunningServer.StartAsync();

@@ -13,6 +13,9 @@ internal static class GameRoutes
     public const string TestersPath = "/testers.json";
     public const string PrivacyPath = "/privacy.html";
 
+    /// <summary>The tracker's identity of one sealed batch; a batch is stored once however often it is sent.</summary>
+    public const string BatchIdHeader = UploadRequest.BatchHeader;
+
     public static void Map(WebApplication app, DevServerHost host)
     {
         // Checked whole before anything is stored; the body is kept exactly as it arrived, with a row per
@@ -37,7 +40,7 @@ internal static class GameRoutes
                     host.Log($"[DevServer] Upload not stored (503): {e.Message}");
                     return Results.Text("the upload could not be stored; send it again later", "text/plain", statusCode: 503);
                 }
-                return Results.Text(duplicate ? $"OK {sequence} (already received)" : $"OK {sequence}", "text/plain");
+                return Results.Text(duplicate ? $"OK {sequence} (repeat)" : $"OK {sequence}", "text/plain");
             })
             .AddEndpointFilter(new FaultFilter(host.Faults, DevEndpoint.EventCollection));
 

@@ -135,6 +135,12 @@ public partial class Advertisements : Behaviour
 
     public static void StopGame(bool stop) => Time.timeScale = stop ? 0f : 1f;
 
+    /// <summary>An ad that ends hands the time scale back only when no other full-screen ad still holds it.</summary>
+    private static void ResumeUnlessAdOnScreen()
+    {
+        if (!interstitialOnScreen && !rewardedOnScreen) StopGame(false);
+    }
+
     private static bool Reachable => Application.internetReachability != NetworkReachability.NotReachable;
 
     private static bool UseTarnAds => TarnCore.instance != null && TarnCore.instance.config_data is { useTarnAds: true };
@@ -160,6 +166,10 @@ public partial class Advertisements : Behaviour
         giveReward = false;
         bannerLoader = null;
         interstitialCallback = null;
+        displayedInterstitialCallback = null;
+        interstitialOnScreen = false;
+        rewardedOnScreen = false;
+        unclaimedReward = null;
         OnRewardAddFinished = null;
         OnOpenRewardAd = null;
         authorized = false;
