@@ -107,6 +107,7 @@ public sealed class UiModule : IEngineModule
     {
         var go = t.gameObject;
         if (!go.activeSelf || go.destroyRequested) return;
+        if (go.GetComponent<LandscapeRect>() is { } shape) shape.Apply();
         if (t is RectTransform rt) rt.Relayout();
         foreach (var lg in go.GetComponents<LayoutGroup>())
             if (lg.enabled) lg.Arrange();

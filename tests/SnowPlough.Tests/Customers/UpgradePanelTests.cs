@@ -52,6 +52,7 @@ public sealed class UpgradePanelTests : UpgradeTest
         Assert.Equal(130f, truck.oldMoveSpeed);
         Assert.Equal(1, panel.currentUpgradeRoadSpeed);
         Assert.Equal(1, Saved().currentUpgradeRoadSpeed);
+        Assert.Equal(180, Saved().coin); // the level and the coins it cost, in the same write
         Assert.Equal(0.2f, panel.truckRoadSpeedSlider.fillAmount, 5);
         Assert.Equal(180, truck.coin);
         Assert.Equal("$180", hud.coinText!.text);

@@ -122,6 +122,7 @@ public sealed class ClipRotater : Behaviour
         string? pathText = DataManager.Instance != null ? DataManager.Instance.playerData?.mapVectorList : null;
         Player? truck = Player.current;
         int skipped = truck != null ? PloughPath.Parse(pathText, truck.savedVertexObstacles) : 0;
+        truck?.MarkSavedPathRead();
         if (skipped > 0)
             Debug.LogWarning($"The saved plough path had {skipped} unreadable position(s); they are not replayed.");
         DestructibleTerrainManager.Instance.clipNavmesh = true;

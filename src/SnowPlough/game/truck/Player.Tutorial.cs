@@ -84,8 +84,7 @@ public partial class Player
     /// <summary>Frame step 6: the arrow's target, the next-level hint timer and the arrow's turn.</summary>
     partial void TutorialFrameStep()
     {
-        int step = TutorialOrder;
-        var target = Marker(step < 0 ? 0 : step);
+        var target = Marker(ArrowStep());
         if (target != null) tutorialTarget = target.transform;
 
         var hud = Hud;
@@ -106,6 +105,18 @@ public partial class Player
         tutorialParent.rotation = Quat.Slerp(tutorialParent.rotation, Quat.LookRotation(look), Time.deltaTime * ArrowTurnRate);
     }
 
+    /// <summary>
+    /// The marker the arrow points at: the tutorial's step on the first map, the finish on every later
+    /// map and while the finish hint shows. A tutorial left unfinished on the first map would otherwise
+    /// keep the hint of later maps pointing at an old tutorial spot.
+    /// </summary>
+    private int ArrowStep()
+    {
+        if (CurrentLevel > 0 || nextLevelTutorialTimerBool) return FinishStep;
+        int step = TutorialOrder;
+        return step < 0 ? 0 : step;
+    }
+
     /// <summary>The trailer just filled: step 0 moves on to step 1.</summary>
     private void AdvanceTutorialOnFullTrailer()
     {
@@ -115,11 +126,17 @@ public partial class Player
         ShowTutorialStep(1);
     }
 
+    /// <summary>
+    /// The zone is step 1's goal. Before step 1 (the trailer not yet full) driving through it changes
+    /// nothing: hiding it then would leave step 1 with no zone to reach, and the tutorial locked.
+    /// </summary>
     private void EnterTutorialZone(GameObject zone)
     {
+        int step = TutorialOrder;
+        if (step == 0) return;
         zone.SetActive(false);
         SetArrowAndCaptionShown(false);
-        if (TutorialOrder != 1) return;
+        if (step != 1) return;
         StoreTutorialOrder(2);
         ShowTutorialStep(2);
     }

@@ -53,7 +53,11 @@ public sealed class RemoteManager : Singleton<RemoteManager>
         var data = DataManager.Instance;
         if (data != null && data.playerData != null && !data.playerData.firstOpen)
         {
-            if (truck != null && Int(nameof(remote_startCoin), remote_startCoin) is int coins) truck.coin = coins;
+            if (truck != null && Int(nameof(remote_startCoin), remote_startCoin) is int coins)
+            {
+                truck.coin = coins;
+                data.playerData.coin = coins; // written by the first-open mark that follows
+            }
             data.SetFirstOpen();
             Log("REMOTE COIN");
         }
