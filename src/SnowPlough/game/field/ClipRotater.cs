@@ -124,7 +124,10 @@ public sealed class ClipRotater : Behaviour
         int skipped = truck != null ? PloughPath.Parse(pathText, truck.savedVertexObstacles) : 0;
         truck?.MarkSavedPathRead();
         if (skipped > 0)
-            Debug.LogWarning($"The saved plough path had {skipped} unreadable position(s); they are not replayed.");
+        {
+            string copy = DataManager.Instance != null ? DataManager.Instance.KeepBadCopy() : "(no save)";
+            Debug.LogWarning($"The saved plough path (mapVectorList) had {skipped} unreadable position(s); they are not replayed (the save as it was: {copy}).");
+        }
         DestructibleTerrainManager.Instance.clipNavmesh = true;
         yield return WaitForEndOfFrame.Instance;
 
