@@ -46,9 +46,7 @@ public static class HudTemplate
         var upgrade = UpgradePanelTemplate.Build(canvas, root);
         DeveloperPanelTemplate.Build(canvas);
 
-        var loading = Ui.Stretch("LoadingScreen", canvas);
-        Ui.Image(loading, new Color(0.07f, 0.16f, 0.3f, 1f), raycastTarget: true);
-        var loadingText = Ui.Label(Ui.Rect("LoadingText", loading, Ui.Centre, Vector2.Zero, new Vector2(800f, 120f)), "Loading", 72, Color.white);
+        var (loading, loadingText) = Themed.LoadingScreen(canvas, Application.productName, "Loading");
         return new Parts(root, hud, joystick, loading.gameObject, loadingText, upgrade, restart);
     }
 
