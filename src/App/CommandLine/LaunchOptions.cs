@@ -16,6 +16,9 @@ public sealed class LaunchOptions
     public int? Scene { get; set; }
     public bool Help { get; set; }
 
+    /// <summary>The window's size in pixels from --window; headless runs lay the screen out as if at that size.</summary>
+    public WindowSize? Window { get; set; }
+
     /// <summary>Settings from --set and the options that stand for a setting, in command-line order.</summary>
     public List<KeyValuePair<string, string>> Settings { get; } = new();
 }

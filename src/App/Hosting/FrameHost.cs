@@ -11,9 +11,17 @@ public sealed class FrameHost
 {
     private readonly Runtime runtime;
 
+    private readonly WindowSize window;
+
+    /// <summary>The window a run opens when the command line names no size: the portrait phone shape.</summary>
+    public static readonly WindowSize DefaultWindow = new(540, 960);
+
     public FrameHost(LaunchOptions options, AutoplayScript? script)
     {
         runtime = new Runtime();
+        window = options.Window ?? DefaultWindow;
+        // Headless runs have no window, but lay the screen out (UI, pointer, camera) as one of this size would.
+        Screen.SetWindowSize(window.Width, window.Height);
         Time.fixedDeltaTime = ProjectSettings.Current.FixedTimestep;
         SeedRandomNumbers(options.Headless);
         Content.ContentRegistry.RegisterAll();
@@ -54,7 +62,7 @@ public sealed class FrameHost
     /// </summary>
     public bool RunWindowed(double? seconds, IReadOnlyList<ScreenshotRequest> screenshots, Func<bool> stop)
     {
-        return RaylibBackend.Run(RunFrame, seconds, screenshots.Select(s => (s.AtSeconds, s.File)), stop, 540, 960, Application.productName);
+        return RaylibBackend.Run(RunFrame, seconds, screenshots.Select(s => (s.AtSeconds, s.File)), stop, window.Width, window.Height, Application.productName);
     }
 
     /// <summary>The app leaves the foreground: focus lost, paused, the frame finished.</summary>

@@ -92,6 +92,62 @@ public class SaveDataTests : MiniGameTest
     }
 
     [Fact]
+    public void AnUnreadableFirstOpenMark_IsNoNewPlayer_AndTheCoinsStay()
+    {
+        WriteSave(FreshRecord.Replace("\"firstOpen\":false", "\"firstOpen\":\"yes\"").Replace("\"coin\":0", "\"coin\":777"));
+
+        var game = Start();
+
+        Assert.True(Logged("Returning User"));
+        Assert.Equal(777, game.Truck.coin);
+        Assert.Equal(777, ReadSave().coin);
+        Assert.True(ReadSave().firstOpen);
+        Assert.True(File.Exists(SavePath + ".bad"));
+    }
+
+    [Fact]
+    public void ASecondBadSave_IsNumbered_AndTheCopyOfTheFirstStays()
+    {
+        File.WriteAllText(SavePath + ".bad", "{\"firstOpen\":true,\"coin\":12");
+        WriteSave("second bad save");
+
+        Start();
+
+        Assert.Equal("{\"firstOpen\":true,\"coin\":12", File.ReadAllText(SavePath + ".bad"));
+        Assert.Equal("second bad save", File.ReadAllText(SavePath + ".bad.2"));
+    }
+
+    [Fact]
+    public void ASaveThatCannotBeRead_IsLogged_AndNeverWrittenOver()
+    {
+        string saved = FreshRecord.Replace("\"firstOpen\":false", "\"firstOpen\":true").Replace("\"coin\":0", "\"coin\":777");
+        WriteSave(saved);
+
+        using (new FileStream(SavePath, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+        {
+            var game = Start();
+            game.Truck.coin = 5;
+            runtime.SendFocus(false);
+            Frames(2);
+        }
+
+        Assert.True(Logged("leaves the file as it is"));
+        Assert.Equal(saved, File.ReadAllText(SavePath));
+    }
+
+    [Fact]
+    public void AFolderWhereTheSaveBelongs_IsLogged_AndTheGameRuns()
+    {
+        Directory.CreateDirectory(SavePath);
+
+        var game = Start();
+
+        Assert.True(Logged("is a folder"));
+        Assert.Equal(0, game.Manager.currentLevel);
+        Assert.True(Directory.Exists(SavePath));
+    }
+
+    [Fact]
     public void AMissingPackagedDefault_StartsFromAFreshRecordBuiltInCode()
     {
         File.Delete(PackagedDefault);
@@ -133,6 +189,7 @@ public class SaveDataTests : MiniGameTest
         CultureInfo.CurrentCulture = new CultureInfo(culture);
         try
         {
+            game.Truck.MarkSavedPathRead();
             game.Truck.savedVertexObstacles.AddRange([new Vector3(1.5f, 0f, -2f), new Vector3(3f, 0.25f, 4f)]);
             game.Data.SetMapVectorList();
         }
@@ -149,6 +206,7 @@ public class SaveDataTests : MiniGameTest
     {
         var game = Start();
         game.Truck.coin = 120;
+        game.Truck.MarkSavedPathRead();
         game.Truck.savedVertexObstacles.Add(new Vector3(1f, 0f, 2f));
 
         runtime.SendFocus(false);
@@ -157,5 +215,37 @@ public class SaveDataTests : MiniGameTest
         Assert.Equal(120, save.coin);
         Assert.Equal("1 0 2 ", save.mapVectorList);
         Assert.Equal(120, Start().Truck.coin);
+    }
+
+    [Fact]
+    public void LosingFocusBeforeTheLevelHasReadTheSavedPath_KeepsThatPath()
+    {
+        WriteSave(FreshRecord.Replace("\"firstOpen\":false", "\"firstOpen\":true").Replace("\"mapVectorList\":\"\"", "\"mapVectorList\":\"1 0 2 3 0 4 \""));
+        var game = Start();
+        Assert.False(game.Truck.SavedPathRead);
+
+        runtime.SendFocus(false);
+
+        Assert.Equal("1 0 2 3 0 4 ", ReadSave().mapVectorList);
+    }
+
+    [Fact]
+    public void Restart_KeepsTheCoinsInHand_AndSavesAnEmptyPath()
+    {
+        WriteSave(FreshRecord.Replace("\"firstOpen\":false", "\"firstOpen\":true").Replace("\"mapVectorList\":\"\"", "\"mapVectorList\":\"1 0 2 \""));
+        // A name of its own: the reload finds the scene by name.
+        var game = new MiniGame();
+        LoadScene(game.Build, "RestartScene " + Guid.NewGuid().ToString("N"));
+        FramesUntil(() => game.Started);
+        game.Truck.coin = 80;
+
+        var before = game.Manager;
+        game.Truck.Restart();
+        FramesUntil(() => game.Manager != before && game.Started);
+
+        var save = ReadSave();
+        Assert.Equal(80, save.coin);
+        Assert.Equal("", save.mapVectorList);
+        Assert.Equal(80, game.Truck.coin);
     }
 }
