@@ -33,7 +33,7 @@ internal static class TrackerFiles
         string outbox = Path.Combine(folder, "TrackerOutbox");
         if (!Directory.Exists(outbox)) return new();
         return Directory.GetFiles(outbox, "*.json").Order(StringComparer.Ordinal)
-            .Select(f => (Path.GetFileNameWithoutExtension(f)[7..], UploadParser.Parse(File.ReadAllText(f)).EventNames.ToList()))
+            .Select(f => (Path.GetFileNameWithoutExtension(f)[7..], TrackerUpload.Read(File.ReadAllText(f)).Upload!.EventNames.ToList()))
             .ToList();
     }
 

@@ -19,6 +19,13 @@ public partial class Advertisements : Behaviour
 {
     public const string GDPR_CONSENT = "korvex_consent";
 
+    /// <summary>
+    /// Preferences key (1 = the player has answered the consent card or changed the answer in the
+    /// settings). With it a declined consent ("korvex_consent" 0) is an answer, not a question still
+    /// open: the card is not shown again and ads run in their non-personalised form.
+    /// </summary>
+    public const string GDPR_DECIDED = "korvex_consent_decided";
+
     public static bool skipGdpr;
     public static bool isBannerActive;
 
@@ -44,7 +51,11 @@ public partial class Advertisements : Behaviour
     /// <summary>The mediation SDK has reported that it is initialised (the boot's bounded wait reads it).</summary>
     public static bool sdkInitialized;
 
+    /// <summary><see cref="InitializeAds"/> has run in this process.</summary>
+    public static bool adFormatsStarted;
+
     private static ConfigData? startConfig;
+    private static bool otherSdksStarted;
 
     protected override void Awake()
     {
@@ -59,36 +70,56 @@ public partial class Advertisements : Behaviour
         BannerAdUnitId = banner_id ?? "";
     }
 
-    /// <summary>Registers the SDK-initialised handler, hands over the key and starts the mediation SDK (once, at boot).</summary>
+    /// <summary>
+    /// Starts the other SDKs, then registers the SDK-initialised handler, hands over the key and starts
+    /// the mediation SDK (once, at boot). Analytics, remote values and the tracker do not wait for the
+    /// mediation report: an ad SDK that reports late or never delays only the ads.
+    /// </summary>
     public void Initialize(ConfigData? config_data)
     {
         startConfig = config_data;
+        StartOtherSdks();
         AdMediation.SdkInitialized -= OnSdkInitialized;
         AdMediation.SdkInitialized += OnSdkInitialized;
         AdMediation.SetSdkKey(MaxSdkKey);
+        // The SDK keeps no answer between runs: a stored one is handed over before it starts.
+        if (HasConsentDecision) AdMediation.SetHasUserConsent(PlayerPrefs.GetInt(GDPR_CONSENT, 0) == 1);
         AdMediation.InitializeSdk();
     }
 
-    /// <summary>The mediation SDK is up: start the other SDKs, then the ad formats or the consent card.</summary>
-    private static void OnSdkInitialized(MediationConfiguration configuration)
+    /// <summary>Attribution, game analytics, analytics with the remote fetch, and the tracker: once per process.</summary>
+    private static void StartOtherSdks()
     {
-        sdkInitialized = true;
+        if (otherSdksStarted) return;
+        otherSdksStarted = true;
         StartAttribution();
         GameAnalyticsSdk.Initialize();
         Analytics.InitializeFirebase();
-        if (TarnCore.instance != null && TarnCore.instance.config_data is { useTarnTracker: true }) EventTracker.Initialize();
+        var config = startConfig ?? (TarnCore.instance != null ? TarnCore.instance.config_data : null);
+        if (config is { useTarnTracker: true }) EventTracker.Initialize();
+    }
+
+    /// <summary>
+    /// The mediation SDK is up: the ad formats start, or the consent card is asked for. A card that
+    /// comes after the boot has passed its consent gate waits for a safe moment (see <see cref="TarnCore.ShowGDPRWhenSafe"/>).
+    /// </summary>
+    private static void OnSdkInitialized(MediationConfiguration configuration)
+    {
+        sdkInitialized = true;
+        StartOtherSdks();
 
         var state = configuration.ConsentDialogState;
         if (state != ConsentDialogState.Applies)
         {
             skipGdpr = true;
-            if (state == ConsentDialogState.DoesNotApply) SetUserConsent(true);
+            // Where the dialog does not apply consent is implied, unless the player said no in the settings.
+            if (state == ConsentDialogState.DoesNotApply && GetConsentDecision() != ConsentDecision.Declined) SetUserConsent(true);
             InitializeAds();
             return;
         }
-        if (PlayerPrefs.GetInt(GDPR_CONSENT, 0) == 0)
+        if (!HasConsentDecision)
         {
-            if (TarnCore.instance != null) TarnCore.instance.ShowGDPR();
+            if (TarnCore.instance != null) TarnCore.instance.ShowGDPRWhenSafe();
             else Debug.LogWarning("[Ads] Consent applies but there is no SDK core to show the consent card.");
             return;
         }
@@ -109,18 +140,23 @@ public partial class Advertisements : Behaviour
     }
 
     /// <summary>
-    /// Starts the ad formats: interstitials and the banner only with stored consent, rewarded ads
-    /// always; the pacing clock starts now.
+    /// Starts the ad formats: interstitials and the banner only once consent is given or the player has
+    /// answered (declined: the SDK serves them non-personalised), rewarded ads always; the pacing clock
+    /// starts now.
     /// </summary>
     public static void InitializeAds()
     {
-        if (PlayerPrefs.GetInt(GDPR_CONSENT, 0) == 1)
-        {
-            InitializeInterstitialAds();
-            InitializeBannerAds();
-        }
+        adFormatsStarted = true;
+        if (HasConsentDecision) StartAnsweredFormats();
         InitializeRewardedAds();
         lastAdShowTime = Time.UtcNow;
+    }
+
+    /// <summary>Interstitials and the banner; binding and loading twice do nothing, so an answer given later may call it again.</summary>
+    private static void StartAnsweredFormats()
+    {
+        InitializeInterstitialAds();
+        InitializeBannerAds();
     }
 
     /// <summary>Tells the mediation SDK and stores the answer at once.</summary>
@@ -131,14 +167,39 @@ public partial class Advertisements : Behaviour
         PlayerPrefs.Save();
     }
 
+    /// <summary>Consent is stored as given, or the player has answered either way.</summary>
+    public static bool HasConsentDecision => PlayerPrefs.GetInt(GDPR_CONSENT, 0) == 1 || PlayerPrefs.GetInt(GDPR_DECIDED, 0) == 1;
+
+    /// <summary>The stored answer, for the settings screen.</summary>
+    public static ConsentDecision GetConsentDecision() =>
+        PlayerPrefs.GetInt(GDPR_CONSENT, 0) == 1 ? ConsentDecision.Given
+        : PlayerPrefs.GetInt(GDPR_DECIDED, 0) == 1 ? ConsentDecision.Declined
+        : ConsentDecision.Undecided;
+
+    /// <summary>
+    /// Records the player's answer (the consent card's OK, or the settings later): stored at once under
+    /// the usual key, passed to the mediation SDK (which serves non-personalised ads without consent),
+    /// and, once the ad formats run, interstitials and the banner start if they had waited for an answer.
+    /// Before the mediation SDK has reported, its start reads the stored answer.
+    /// </summary>
+    public static void SetConsentDecision(bool consent)
+    {
+        SetUserConsent(consent);
+        PlayerPrefs.SetInt(GDPR_DECIDED, 1);
+        PlayerPrefs.Save();
+        if (TarnCore.instance != null) TarnCore.instance.gdpr_consent = consent;
+        if (adFormatsStarted) StartAnsweredFormats();
+        else if (sdkInitialized) InitializeAds();
+    }
+
     public static void ShowMAXDebugger() => AdMediation.ShowMediationDebugger();
 
     public static void StopGame(bool stop) => Time.timeScale = stop ? 0f : 1f;
 
-    /// <summary>An ad that ends hands the time scale back only when no other full-screen ad still holds it.</summary>
-    private static void ResumeUnlessAdOnScreen()
+    /// <summary>An ad that ends hands the time scale back only when no other full-screen ad (or a late consent card) still holds it.</summary>
+    internal static void ResumeUnlessAdOnScreen()
     {
-        if (!interstitialOnScreen && !rewardedOnScreen) StopGame(false);
+        if (!interstitialOnScreen && !rewardedOnScreen && !TarnCore.LateCardHoldsGame) StopGame(false);
     }
 
     private static bool Reachable => Application.internetReachability != NetworkReachability.NotReachable;
@@ -159,6 +220,7 @@ public partial class Advertisements : Behaviour
         AdMediation.SdkInitialized -= OnSdkInitialized;
         skipGdpr = false;
         sdkInitialized = false;
+        adFormatsStarted = false;
         isBannerActive = false;
         lastAdShowTime = default;
         SetIDs("", "", "", "");
@@ -175,5 +237,6 @@ public partial class Advertisements : Behaviour
         authorized = false;
         instance = null;
         startConfig = null;
+        otherSdksStarted = false;
     }
 }

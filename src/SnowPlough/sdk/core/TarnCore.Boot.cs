@@ -72,7 +72,7 @@ public partial class TarnCore
     }
 
     /// <summary>
-    /// Waits, a frame at a time, for stored or given consent or the wrapper's word that the dialog does
+    /// Waits, a frame at a time, for a stored or given answer (consent or not) or the wrapper's word that the dialog does
     /// not apply. The card waits for the player as long as it takes; but when the mediation SDK has not
     /// reported at all within its bound, the boot goes on as if the consent state were unknown.
     /// </summary>
@@ -80,7 +80,7 @@ public partial class TarnCore
     {
         double started = Time.realtimeSinceStartupAsDouble;
         float bound = Settings.GetFloat(TarnSettings.MediationWaitSeconds);
-        while (!gdpr_consent && !Advertisements.skipGdpr)
+        while (!gdpr_consent && !Advertisements.skipGdpr && !Advertisements.HasConsentDecision)
         {
             if (!Advertisements.sdkInitialized && Time.realtimeSinceStartupAsDouble - started >= bound)
             {
@@ -92,12 +92,16 @@ public partial class TarnCore
         }
     }
 
-    /// <summary>Waits for the remote values, a frame at a time, up to its bound; then the built-in defaults serve.</summary>
+    /// <summary>
+    /// Waits for the remote values, a frame at a time, until the fetch has ended (with values or
+    /// without: a failed fetch has nothing more to wait for) or up to its bound; then the built-in
+    /// defaults serve.
+    /// </summary>
     private static IEnumerator RemoteValuesWait()
     {
         double started = Time.realtimeSinceStartupAsDouble;
         float bound = Settings.GetFloat(TarnSettings.RemoteWaitSeconds);
-        while (!Analytics.isRemoteDataReady)
+        while (!Analytics.isRemoteDataReady && !Analytics.isRemoteFetchOver)
         {
             if (Time.realtimeSinceStartupAsDouble - started >= bound)
             {
