@@ -84,7 +84,7 @@ public static class DashboardPage
     private static void Activity(StringBuilder html, IReadOnlyList<DayActivity> days)
     {
         html.Append("<h2 id=\"activity\">Players and sessions per day</h2>");
-        Chart(html, "activity", "line", days.Select(d => d.Day), ("players", days.Select(d => (double)d.Players)), ("sessions", days.Select(d => (double)d.Sessions)));
+        Chart(html, "activity", days.Count > 7 ? "line" : "bar", days.Select(d => d.Day), ("players", days.Select(d => (double)d.Players)), ("sessions", days.Select(d => (double)d.Sessions)));
         Table(html, ["Day", "Players", "Sessions", "Events"], days.Select(d => new[] { d.Day, N(d.Players), N(d.Sessions), N(d.Events) }));
     }
 
@@ -115,7 +115,7 @@ public static class DashboardPage
     private static void TopEvents(StringBuilder html, IReadOnlyList<EventCount> events)
     {
         html.Append("<h2 id=\"events\">Most frequent events</h2>");
-        Chart(html, "events", "bar", events.Select(e => e.Name), ("events", events.Select(e => (double)e.Count)));
+        Chart(html, "events", "hbar", events.Select(e => e.Name), ("events", events.Select(e => (double)e.Count)));
         Table(html, ["Event", "Count"], events.Select(e => new[] { e.Name, N(e.Count) }));
     }
 
