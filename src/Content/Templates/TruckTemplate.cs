@@ -70,7 +70,6 @@ public static class TruckTemplate
         player.collisionEnter = BladeContact(root.transform);
         player.tutorialParent = TutorialArrow(root.transform);
         player.tutorialText = Shapes.Caption("TutorialCaption", root.transform, new Vector3(0f, 5f, 0f), "", 0.15f);
-        player.tutorialText.gameObject.AddComponent<HideNearCamera>();
         player.tutorialText.color = Palette.Ink;
         player.tutorialText.gameObject.SetActive(false);
         player.navmeshTarget = Shapes.Empty("NavmeshTarget", root.transform, new Vector3(0f, 0f, -4.5f)).transform;
@@ -92,7 +91,9 @@ public static class TruckTemplate
         contact.AddComponent<Rigidbody>().isKinematic = true;
         var blade = contact.AddComponent<BoxCollider>();
         blade.center = new Vector3(0f, 0.4f, 1.2f);
-        blade.size = new Vector3(2.3f, 0.8f, 1.4f);
+        // Narrower than the lane the circle leaves (1.7 × cos 18° ≈ 1.62, and likewise for every blade
+        // length): a box wider than the lane rubs its walls when the truck drives back along it.
+        blade.size = new Vector3(1.45f, 0.8f, 1.4f);
         return contact.transform;
     }
 

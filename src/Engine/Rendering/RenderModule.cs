@@ -95,6 +95,15 @@ public sealed class RenderModule : IEngineModule
 
     void IEngineModule.Shutdown() => Backend.Shutdown();
 
+    /// <summary>The world labels drawn this frame: the live ones that nothing hides (<see cref="LabelVisibility"/>).</summary>
+    internal List<TextMesh> DrawnLabels()
+    {
+        var live = new List<TextMesh>();
+        foreach (var t in labels)
+            if (t && t.enabled && t.gameObject.activeInHierarchy && t.text.Length > 0) live.Add(t);
+        return live.Count == 0 ? live : LabelVisibility.Visible(live, Camera.main, TextMetrics.Current);
+    }
+
     /// <summary>Fills the frame's draw list from the live scene.</summary>
     internal void Collect(FrameDrawList into)
     {
@@ -119,8 +128,7 @@ public sealed class RenderModule : IEngineModule
         }
         foreach (var p in particleSystems)
             if (p && p.gameObject.activeInHierarchy && p.count > 0) into.particles.Add(p);
-        foreach (var t in labels)
-            if (t && t.enabled && t.gameObject.activeInHierarchy && t.text.Length > 0) into.labels.Add(t);
+        into.labels.AddRange(DrawnLabels());
 
         Runtime.Current.GetModule<UiModule>()?.CollectDraws(into.ui);
         into.overlays.AddRange(overlays);

@@ -29,7 +29,7 @@ public partial class Player
             if (area != null) CheckAndUnload(area);
         }
         if (other.CompareTag("Tutorial")) EnterTutorialZone(other.gameObject);
-        if (other.CompareTag("Finish")) EnterFinish();
+        if (other.CompareTag("Finish")) EnterFinish(other);
     }
 
     internal void ExitTrigger(Collider other)
