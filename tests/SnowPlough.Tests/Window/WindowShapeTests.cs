@@ -2,6 +2,8 @@ using System.Numerics;
 using Content;
 using Content.Scenes;
 using Engine;
+using Engine.Hosting;
+using Services;
 using SnowPlough.Game.Customers;
 using SnowPlough.Game.Frame;
 using SnowPlough.Game.Truck;
@@ -46,8 +48,8 @@ public sealed class WindowShapeTests : AdsTest
     {
         window = FieldWindow.Attach();
         await RequireVideos();
-        Settings.Set(EngineSettings.FillRate, "0");
-        Settings.Set(EngineSettings.ConsentDialogState, "DoesNotApply");
+        Settings.Set(ServiceSettings.FillRate, "0");
+        Settings.Set(ServiceSettings.ConsentDialogState, "DoesNotApply");
         Server.Store.SetRemoteValue(TarnCore.ads_interval, "0");
         Runtime.AddInputSource(finger);
         Application.isBatchMode = true;
