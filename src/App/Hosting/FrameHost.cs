@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Hosting;
 using Stopwatch = System.Diagnostics.Stopwatch;
 
 namespace App;
@@ -19,6 +20,8 @@ public sealed class FrameHost
     public FrameHost(LaunchOptions options, AutoplayScript? script)
     {
         runtime = new Runtime();
+        // Nothing reaches a screen headless, so the frames are not gathered at all.
+        if (options.Headless) RenderModule.Install(new NullBackend { CountsDraws = false });
         window = options.Window ?? DefaultWindow;
         // Headless runs have no window, but lay the screen out (UI, pointer, camera) as one of this size would.
         Screen.SetWindowSize(window.Width, window.Height);

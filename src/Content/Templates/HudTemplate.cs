@@ -44,12 +44,13 @@ public static class HudTemplate
         hud.noticeText = notice.gameObject;
         notice.gameObject.SetActive(false);
 
-        TutorialBanner(canvas, root, truck);
+        var caption = TutorialBanner(canvas, root, truck);
         CoinFeedbackLayer(canvas, root, hud);
         MapComplatePanel(canvas, hud);
         HudTweens(root, hud);
         var joystick = JoystickParts(canvas);
         var upgrade = UpgradePanelTemplate.Build(canvas, root);
+        caption.yieldTo = [(RectTransform)upgrade.transform];
         DeveloperPanelTemplate.Build(canvas);
 
         var (loading, loadingText) = Themed.LoadingScreen(canvas, Application.productName, "Loading");
@@ -88,7 +89,7 @@ public static class HudTemplate
     }
 
     /// <summary>The truck's tutorial caption, shown as a banner under the top bar (wrapped, at most two lines).</summary>
-    private static void TutorialBanner(Transform canvas, GameObject root, Player truck)
+    private static ScreenCaption TutorialBanner(Transform canvas, GameObject root, Player truck)
     {
         var banner = Ui.Rect("TutorialBanner", canvas, new Vector2(0.5f, 1f), new Vector2(0f, -230f), new Vector2(1080f - 2 * 60f, CaptionHeight),
             new Vector2(0.5f, 1f));
@@ -102,6 +103,7 @@ public static class HudTemplate
         caption.banner = banner.gameObject;
         caption.label = text;
         banner.gameObject.SetActive(false);
+        return caption;
     }
 
     /// <summary>The layer the "+$N" pop-ups and flying coins are drawn in: over the HUD, under every panel.</summary>
