@@ -16,6 +16,9 @@ public sealed class LaunchOptions
     public int? Scene { get; set; }
     public bool Help { get; set; }
 
+    /// <summary>Every log line on the console as logged, instead of its short form.</summary>
+    public bool Verbose { get; set; }
+
     /// <summary>Settings from --set and the options that stand for a setting, in command-line order.</summary>
     public List<KeyValuePair<string, string>> Settings { get; } = new();
 }

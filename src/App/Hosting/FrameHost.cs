@@ -43,6 +43,7 @@ public sealed class FrameHost
     {
         long started = Stopwatch.GetTimestamp();
         runtime.RunFrame(seconds);
+        LogSinks.FlushConsole();
         Report.RecordFrame(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
     }
 
@@ -54,7 +55,9 @@ public sealed class FrameHost
     /// </summary>
     public bool RunWindowed(double? seconds, IReadOnlyList<ScreenshotRequest> screenshots, Func<bool> stop)
     {
-        return RaylibBackend.Run(RunFrame, seconds, screenshots.Select(s => (s.AtSeconds, s.File)), stop, 540, 960, Application.productName);
+        RaylibBackend.WindowIcon = Content.Build.GameIcon.Draw(64);
+        return RaylibBackend.Run(RunFrame, seconds, screenshots.Select(s => (s.AtSeconds, s.File)), stop, 540, 960, Application.productName,
+            placementFolder: Application.persistentDataPath);
     }
 
     /// <summary>The app leaves the foreground: focus lost, paused, the frame finished.</summary>

@@ -14,6 +14,12 @@ public static class Screen
 
     public static int width => LogicalWidth;
 
+    /// <summary>
+    /// Whether the window fills its monitor. Set it, or press F11 in the window, and the window backend
+    /// follows at the start of the next frame; headless runs only keep the flag.
+    /// </summary>
+    public static bool fullScreen { get; set; }
+
     public static int height => (int)Math.Round(LogicalWidth * (double)windowHeight / windowWidth);
 
     /// <summary>Logical pixels per window pixel.</summary>

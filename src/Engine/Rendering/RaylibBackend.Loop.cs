@@ -10,15 +10,16 @@ public sealed partial class RaylibBackend
     /// frame, saves the screenshots that are due (seconds of real time since the loop began, the first
     /// frame at or after each time) and shows the frame. Ends when the window is closed, after
     /// <paramref name="seconds"/> or when <paramref name="stop"/> says so; false (with the reason logged)
-    /// when no window can be opened.
+    /// when no window can be opened. With <paramref name="placementFolder"/> the window opens where the
+    /// last run's window was (<see cref="WindowPlacement"/>) and its place is kept there at the end.
     /// </summary>
     public static bool Run(Action<double> runFrame, double? seconds, IEnumerable<(double AtSeconds, string File)> screenshots,
-        Func<bool> stop, int width = 540, int height = 960, string title = "SnowPlough")
+        Func<bool> stop, int width = 540, int height = 960, string title = "SnowPlough", string? placementFolder = null)
     {
         RaylibBackend window;
         try
         {
-            window = Create(width, height, title);
+            window = Create(width, height, title, placement: placementFolder != null ? WindowPlacement.Load(placementFolder) : null);
         }
         catch (InvalidOperationException e)
         {
@@ -46,6 +47,7 @@ public sealed partial class RaylibBackend
                 dt = Math.Max(1e-4, after - last);
                 last = after;
             }
+            if (placementFolder != null) window.Placement.Save(placementFolder);
             foreach (var s in shots) Debug.LogWarning($"Screenshot at {s.AtSeconds} s not taken: the run ended at {clock.Elapsed.TotalSeconds:0.00} s ({s.File})");
         }
         return true;
