@@ -10,7 +10,7 @@ public sealed class CommandLineParserTests
         var result = CommandLineParser.Parse([
             "--data-dir", "/tmp/d", "--headless", "--seconds=2.5", "--autoplay", "a.json", "--report", "r.json",
             "--screenshot", "1.5:shots/one.png", "--screenshot", "3:C:/two.png", "--servers", "http://127.0.0.1:9000",
-            "--offline", "--seed", "42", "--reset", "--scene", "2", "--set", "mediation.fillRate=0.5", "--set", "testers=a=b",
+            "--offline", "--seed", "42", "--reset", "--scene", "2", "--window", "1280x720", "--set", "mediation.fillRate=0.5", "--set", "testers=a=b",
         ]);
 
         var o = Assert.IsType<LaunchOptions>(result.Options);
@@ -22,6 +22,7 @@ public sealed class CommandLineParserTests
         Assert.Equal([new ScreenshotRequest(1.5, "shots/one.png"), new ScreenshotRequest(3, "C:/two.png")], o.Screenshots);
         Assert.True(o.Reset);
         Assert.Equal(2, o.Scene);
+        Assert.Equal(new WindowSize(1280, 720), o.Window);
         Assert.Equal(
             [
                 KeyValuePair.Create(EngineSettings.Servers, "http://127.0.0.1:9000"),
@@ -47,6 +48,11 @@ public sealed class CommandLineParserTests
     [InlineData("--servers ftp://host", "--servers needs an http or https address")]
     [InlineData("--set fillRate", "--set needs NAME=VALUE")]
     [InlineData("--headless=yes", "--headless takes no value")]
+    [InlineData("--window 1280", "--window needs WIDTHxHEIGHT")]
+    [InlineData("--window 1280x", "--window needs WIDTHxHEIGHT")]
+    [InlineData("--window -1280x720", "--window needs WIDTHxHEIGHT")]
+    [InlineData("--window 100x720", "--window needs WIDTHxHEIGHT")]
+    [InlineData("--window 1280x720x2", "--window needs WIDTHxHEIGHT")]
     public void BadCommandLines_AreRefusedWithTheReason(string args, string expected)
     {
         var result = CommandLineParser.Parse(args.Split(' '));

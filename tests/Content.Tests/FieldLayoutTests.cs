@@ -66,10 +66,12 @@ public class FieldLayoutTests : IDisposable
 
     [Theory]
     [InlineData(0)]   // the truck as built
+    [InlineData(1)]
+    [InlineData(4)]
     [InlineData(5)]
     [InlineData(7)]
     [InlineData(9)]   // the longest blade
-    public void TheTrucksBlade_ReachesFromInsideTheCircleTheClipperClears_ToBeyondIt(int bladeLength)
+    public void TheTrucksBlade_ReachesFromInsideTheCircleTheClipperClears_ToBeyondIt_AndFitsItsLane(int bladeLength)
     {
         var truck = EngineObject.Instantiate(TruckTemplate.Build());
         var player = truck.GetComponent<Player>()!;
@@ -84,6 +86,8 @@ public class FieldLayoutTests : IDisposable
         // A circle wider than the blade's reach, or narrower than where it starts, breaks the contract.
         Assert.False(FieldContracts.BladeReachesPastCircle(box.center, box.size, scale, 2f * far + 0.01f));
         Assert.False(FieldContracts.BladeReachesPastCircle(box.center, box.size, scale, 2f * near - 0.01f));
+        Assert.True(FieldContracts.BladeWithinLane(box.size, scale, radius),
+            $"blade {box.size.X * scale.X} wide in a lane {FieldContracts.LaneWidth(radius)} wide");
     }
 
     private static void Near(Vector2 expected, Vector2 actual, string what) =>

@@ -62,6 +62,45 @@ public sealed class PackagedLevelContractTests : IDisposable
         }
     }
 
+    /// <summary>
+    /// The props and zones the truck's contacts reach into: a mountain's child 0 is the intact mountain
+    /// and every later child a fragment (the second hit sets children 1 and up tumbling); trees are
+    /// tagged solids; the first map has a tutorial zone for step 1 to reach.
+    /// </summary>
+    [Fact]
+    public void EveryLevel_BuildsItsMountainsTreesAndTutorialZonesInTheLayoutTheTruckExpects()
+    {
+        foreach (var level in levels)
+        {
+            var root = LevelBuilder.Build(level).transform;
+            var props = root.GetChild(5);
+            var mountains = Enumerable.Range(0, props.childCount).Select(props.GetChild).Where(t => t.name.StartsWith("IceMountain", StringComparison.Ordinal)).ToList();
+            Assert.Equal(level.iceMountains.Count, mountains.Count);
+            for (int m = 0; m < mountains.Count; m++)
+            {
+                var mountain = mountains[m];
+                string at = $"{level.source}: {mountain.name}";
+                Assert.Equal(level.iceMountains[m].fragments, mountain.childCount);
+                var intact = mountain.GetChild(0);
+                Assert.True(intact.CompareTag("IceMountain") && intact.GetComponent<Collider>() != null, $"{at}: child 0 is not the intact mountain");
+                for (int k = 1; k < mountain.childCount; k++)
+                {
+                    var fragment = mountain.GetChild(k);
+                    Assert.True(fragment.CompareTag("IceMountain"), $"{at}: child {k} ({fragment.name}) is not tagged IceMountain");
+                    Assert.True(fragment.GetComponent<Rigidbody>() is { isKinematic: true }, $"{at}: child {k} ({fragment.name}) has no kinematic body");
+                    Assert.True(fragment.GetComponent<SnowPlough.Game.Truck.IceMountain>() != null, $"{at}: child {k} ({fragment.name}) has no IceMountain");
+                }
+            }
+            var trees = Enumerable.Range(0, props.childCount).Select(props.GetChild).Where(t => t.CompareTag("Tree")).ToList();
+            Assert.Equal(level.trees.Count, trees.Count);
+            Assert.All(trees, t => Assert.True(t.GetComponent<Collider>() is { isTrigger: false }, $"{level.source}: {t.name}"));
+            var tutorialZones = root.GetComponentsInChildren<Transform>(true).Where(t => t.CompareTag("Tutorial")).ToList();
+            Assert.Equal(level.tutorialZones.Count, tutorialZones.Count);
+            Assert.All(tutorialZones, z => Assert.True(z.GetComponent<Collider>() is { isTrigger: true }, $"{level.source}: {z.name}"));
+        }
+        Assert.NotEmpty(levels[0].tutorialZones);
+    }
+
     /// <summary>Once the driver has turned the field root, each field's clip-plane origin is its south-west corner.</summary>
     [Fact]
     public void EveryLevel_LaysItsFieldsWithTheirClipOriginsAtTheirCorners()

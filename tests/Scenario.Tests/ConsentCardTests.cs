@@ -13,32 +13,36 @@ public sealed class ConsentCardTests : ScenarioTest
         return Active("GDPRCard(Clone)")!.GetComponent<GDPRPanel>()!;
     }
 
-    [Fact]
-    public void Pressing_the_toggle_twice_shows_then_hides_the_tick_and_confirming_still_gives_consent()
+    /// <summary>OK records the toggle as it stands: untouched or ticked and unticked again is a no.</summary>
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, true)]
+    [InlineData(2, false)]
+    public void Confirming_records_the_toggles_state_as_the_answer_and_the_boot_goes_on_either_way(int togglePresses, bool consent)
     {
         var card = ShownCard();
         Assert.False(card.consentCheck!.activeSelf);
-        Assert.False(card.confirmButton!.interactable);
+        Assert.True(card.confirmButton!.interactable, "OK can be pressed without touching the toggle");
 
-        Play("""{"at": 0, "click": "ConsentToggle"}""");
-        Frames(2);
-        Assert.True(card.consentCheck.activeSelf);
-        Assert.Equal(card.onColor, card.confirmImage!.color);
-        Assert.Equal(card.onShadowColor, card.confirmShadow!.effectColor);
-
-        Play("""{"at": 0, "click": "ConsentToggle"}""");
-        Frames(2);
-        Assert.False(card.consented);
-        Assert.False(card.consentCheck.activeSelf);
-        Assert.True(card.confirmButton.interactable, "interactable from the first press on");
-        Assert.Equal(card.offColor, card.confirmImage.color);
+        for (int press = 0; press < togglePresses; press++)
+        {
+            Play("""{"at": 0, "click": "ConsentToggle"}""");
+            Frames(2);
+            Assert.Equal(press % 2 == 0, card.consentCheck.activeSelf);
+        }
+        Assert.Equal(consent ? card.onColor : card.offColor, card.confirmImage!.color);
+        Assert.Equal(consent ? card.onShadowColor : card.offShadowColor, card.confirmShadow!.effectColor);
 
         Play("""{"at": 0, "click": "ConfirmButton"}""");
         Frames(2);
         Assert.True(card == null, "the card is gone");
-        Assert.Equal(1, PlayerPrefs.GetInt(Advertisements.GDPR_CONSENT));
-        Assert.True(TarnCore.instance!.gdpr_consent);
+        Assert.Equal(consent ? 1 : 0, PlayerPrefs.GetInt(Advertisements.GDPR_CONSENT, 0));
+        Assert.Equal(consent ? ConsentDecision.Given : ConsentDecision.Declined, Advertisements.GetConsentDecision());
+        Assert.Equal(consent, TarnCore.instance!.gdpr_consent);
+        Assert.Equal(consent, Services.AdMediation.HasUserConsent);
         RunUntil(() => TarnCore.BootCompleted, 2, "game scene");
+        Assert.True(Services.AdMediation.Journal.ReadAll().Any(r => (string?)r["call"] == "load" && (string?)r["format"] == "Interstitial"),
+            "interstitials are requested either way (non-personalised without consent)");
     }
 
     [Fact]

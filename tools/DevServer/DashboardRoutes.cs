@@ -9,9 +9,49 @@ internal static class DashboardRoutes
 {
     public static void Map(WebApplication app, DevServerHost host)
     {
-        app.MapGet("/", () => Results.Content(
-            DashboardPage.Render(host.Store, host.Faults, host.BaseAddress, host.Media.VideosReady is { IsCompletedSuccessfully: true, Result: true }),
-            "text/html; charset=utf-8"));
+        app.MapGet("/", (HttpContext context) =>
+        {
+            var (filter, error) = DashboardFilter.FromQuery(context.Request.Query);
+            if (filter is null) return BadRequest(error!);
+            string? notice = context.Request.Query["saved"].FirstOrDefault() is { } saved ? $"Remote values saved ({saved} changed)." : null;
+            if (context.Request.Query.ContainsKey("reset")) notice = "Remote values are back at the defaults.";
+            return Results.Content(
+                DashboardPage.Render(host.Store, host.Faults, host.BaseAddress, host.Media.VideosReady is { IsCompletedSuccessfully: true, Result: true }, filter, notice),
+                "text/html; charset=utf-8");
+        });
+        app.MapGet("/assets/charts.js", () => Results.Text(DashboardAssets.ChartsScript, "text/javascript; charset=utf-8"));
+
+        MapView(app, host, "activity", (views, filter) => views.Activity(filter));
+        MapView(app, host, "funnel", (views, filter) => views.Funnel(filter));
+        MapView(app, host, "ads", (views, filter) => views.Ads(filter));
+        MapView(app, host, "events", (views, filter) => views.TopEvents(filter));
+        MapView(app, host, "uploads", (views, filter) => views.LatestUploads(filter));
+        MapView(app, host, "platforms", (views, _) => views.Platforms());
+        MapView(app, host, "remote", (views, _) => views.Remote());
+
+        // The dashboard's form: every served key with its text; only the changed ones are written, all at once.
+        app.MapPost("/dashboard/remote-form", async (HttpContext context) =>
+        {
+            if (!SameOrigin(context)) return Results.Text("the form must be sent from this dashboard", "text/plain", statusCode: 403);
+            if (!context.Request.HasFormContentType) return BadRequest("expected the dashboard's form");
+            IFormCollection form = await context.Request.ReadFormAsync(context.RequestAborted);
+            if (form["_action"] == "reset")
+            {
+                host.Store.ResetRemoteValues();
+                host.Log("[DevServer] Remote values reset to the defaults from the dashboard.");
+                return Results.Redirect("/?reset=1#remote", permanent: false, preserveMethod: false);
+            }
+            var served = host.Store.RemoteValues;
+            var edits = form.Where(f => !f.Key.StartsWith('_') && f.Key.Length > 0 && served.TryGetValue(f.Key, out string? now) && now != f.Value.ToString())
+                .Select(f => new KeyValuePair<string, string?>(f.Key, f.Value.ToString()))
+                .ToList();
+            if (edits.Count > 0)
+            {
+                host.Store.SetRemoteValues(edits);
+                host.Log($"[DevServer] Remote values changed from the dashboard: {string.Join(", ", edits.Select(e => e.Key))}.");
+            }
+            return Results.Redirect($"/?saved={edits.Count}#remote", permanent: false, preserveMethod: false);
+        });
 
         // Every upload so far, in order of arrival, each body as the text that arrived.
         app.MapGet("/dashboard/uploads.json", () => Json.Text(host.Store.Uploads.Select(u => u.Body), Json.Exact));
@@ -47,12 +87,8 @@ internal static class DashboardRoutes
         {
             var (values, error) = await ReadAsync<Dictionary<string, string?>>(context);
             if (values is null) return BadRequest(error);
-            foreach (var (key, value) in values)
-            {
-                if (string.IsNullOrEmpty(key)) return BadRequest("keys must not be empty");
-                if (value is null) host.Store.RemoveRemoteValue(key);
-                else host.Store.SetRemoteValue(key, value);
-            }
+            if (values.Keys.Any(string.IsNullOrEmpty)) return BadRequest("keys must not be empty");
+            host.Store.SetRemoteValues(values.ToList());
             return Json.Text(host.Store.RemoteValues, Json.Exact);
         });
         app.MapDelete("/dashboard/remote-config", () =>
@@ -78,6 +114,14 @@ internal static class DashboardRoutes
         });
     }
 
+    /// <summary>GET /api/dashboard/{name}: one view as JSON, filtered by the query's from, to and platform.</summary>
+    private static void MapView<T>(WebApplication app, DevServerHost host, string name, Func<DashboardQueries, DashboardFilter, T> view) =>
+        app.MapGet($"/api/dashboard/{name}", (HttpContext context) =>
+        {
+            var (filter, error) = DashboardFilter.FromQuery(context.Request.Query);
+            return filter is null ? BadRequest(error!) : Json.Text(view(new DashboardQueries(host.Store), filter), Json.Dashboard);
+        });
+
     private sealed record CountryRequest(string? CountryCode, string? CountryName);
 
     private static async Task<(T? Value, string Error)> ReadAsync<T>(HttpContext context) where T : class
@@ -91,6 +135,14 @@ internal static class DashboardRoutes
         {
             return (null, e.Message);
         }
+    }
+
+    /// <summary>A browser sends Origin with a form; one from another site must not change what the game gets.</summary>
+    private static bool SameOrigin(HttpContext context)
+    {
+        string? origin = context.Request.Headers.Origin.FirstOrDefault();
+        if (string.IsNullOrEmpty(origin)) return true;
+        return Uri.TryCreate(origin, UriKind.Absolute, out Uri? uri) && string.Equals(uri.Authority, context.Request.Host.Value, StringComparison.OrdinalIgnoreCase);
     }
 
     private static IResult BadRequest(string message) => Results.Text(message, "text/plain", statusCode: 400);

@@ -3,6 +3,7 @@ using DevServer.Ads;
 using DevServer.Dashboard;
 using DevServer.Data;
 using DevServer.Faults;
+using DevServer.Storage;
 using Microsoft.AspNetCore.Server.Kestrel.Core;
 
 namespace DevServer;
@@ -20,18 +21,19 @@ public sealed class DevServerHost : IAsyncDisposable
     private readonly WebApplication app;
     private bool disposed;
 
-    private DevServerHost(WebApplication app, DevServerOptions options, Action<string> log)
+    private DevServerHost(WebApplication app, DevServerOptions options, Database database, Action<string> log)
     {
         this.app = app;
         Options = options;
         Log = log;
 
-        var remote = RemoteDefaults.Build(options.RemoteDefaultsFile, log);
-        foreach (var (key, value) in options.RemoteValues) remote[key] = value;
-        string run = $"{DateTime.UtcNow:yyyyMMdd-HHmmss}-{Guid.NewGuid().ToString("N")[..8]}";
+        var gameDefaults = RemoteDefaults.Build(options.RemoteDefaultsFile, log).ToList();
+        var startValues = new Dictionary<string, string>(gameDefaults, StringComparer.Ordinal);
+        foreach (var (key, value) in options.RemoteValues) startValues[key] = value;
         Store = new ReceivedStore(
-            Path.Combine(options.DataDirectory, "uploads", run),
-            remote,
+            database,
+            gameDefaults,
+            startValues.ToList(),
             options.Testers,
             LocationDetails.For(options.CountryCode, options.CountryName));
         Faults = new FaultControl();
@@ -81,16 +83,30 @@ public sealed class DevServerHost : IAsyncDisposable
         builder.Services.Configure<KestrelServerOptions>(k => k.Limits.MaxRequestBodySize = MaxBodyBytes);
 
         WebApplication app = builder.Build();
-        var host = new DevServerHost(app, options, log);
+        Directory.CreateDirectory(options.DataDirectory);
+        Database database = OpenDatabase(options, log);
+        var host = new DevServerHost(app, options, database, log);
         host.MapRoutes();
         app.Urls.Clear();
         app.Urls.Add(listen);
 
-        Directory.CreateDirectory(options.DataDirectory);
         host.Media.Start(app.Lifetime.ApplicationStopping);
         await app.StartAsync();
         host.BaseAddress = new Uri(app.Urls.First().TrimEnd('/') + "/");
         return host;
+    }
+
+    /// <summary>PostgreSQL when the options name one, else the SQLite file in the data folder; either is
+    /// brought to this build's schema before the server answers.</summary>
+    private static Database OpenDatabase(DevServerOptions options, Action<string> log)
+    {
+        Database database = options.Database is { Length: > 0 } connection
+            ? Database.Postgres(connection)
+            : Database.Sqlite(Path.Combine(options.DataDirectory, DevServerOptions.SqliteFileName));
+        int found = Schema.Migrate(database);
+        string change = found == Schema.Version ? "" : found == 0 ? ", tables created" : $", migrated from version {found}";
+        log($"[DevServer] Storing in {database.Description} (schema version {Schema.Version}{change}).");
+        return database;
     }
 
     private void MapRoutes()

@@ -6,13 +6,23 @@ namespace DevServer;
 /// time through <see cref="DevServerHost.Store"/> (served data) and <see cref="DevServerHost.Faults"/>.</summary>
 public sealed class DevServerOptions
 {
-    /// <summary>Where generated media and received uploads go. Media made once are reused by later runs,
+    /// <summary>Where generated media and the SQLite database (<see cref="SqliteFileName"/>) go. Media made once are reused by later runs,
     /// so tests and restarts do not wait for ffmpeg again.</summary>
     public string DataDirectory { get; set; } = DefaultDataDirectory;
 
     /// <summary>Where the ad media live; null means a "media" folder in <see cref="DataDirectory"/>.
     /// Several servers may share one (files are written whole and moved into place).</summary>
     public string? MediaDirectory { get; set; }
+
+    /// <summary>An Npgsql connection string ("Host=127.0.0.1;Database=devserver;Username=…") to store what
+    /// arrives in PostgreSQL instead of the SQLite file; the server creates and migrates its tables there.</summary>
+    public string? Database { get; set; }
+
+    /// <summary>The database file in <see cref="DataDirectory"/> when no PostgreSQL database is named.</summary>
+    public const string SqliteFileName = "devserver.db";
+
+    /// <summary>The largest upload body taken; a larger one is answered 413 and not stored.</summary>
+    public long MaxUploadBytes { get; set; } = 16L * 1024 * 1024;
 
     public static string DefaultDataDirectory => Path.Combine(Path.GetTempPath(), "SnowPlough.DevServer");
 

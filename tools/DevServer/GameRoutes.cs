@@ -1,4 +1,5 @@
 using DevServer.Dashboard;
+using DevServer.Data;
 using DevServer.Faults;
 
 namespace DevServer;
@@ -12,15 +13,34 @@ internal static class GameRoutes
     public const string TestersPath = "/testers.json";
     public const string PrivacyPath = "/privacy.html";
 
+    /// <summary>The tracker's identity of one sealed batch; a batch is stored once however often it is sent.</summary>
+    public const string BatchIdHeader = UploadRequest.BatchHeader;
+
     public static void Map(WebApplication app, DevServerHost host)
     {
-        // Stored exactly as it arrived, parsable or not; the answer is a plain 200 the client does not read.
+        // Checked whole before anything is stored; the body is kept exactly as it arrived, with a row per
+        // record, in one transaction. A batch identity seen before is answered 200 and stored once.
         app.MapPost(EventCollectionPath, async (HttpContext context) =>
             {
-                using var body = new MemoryStream();
-                await context.Request.Body.CopyToAsync(body, context.RequestAborted);
-                var upload = host.Store.AddUpload(body.ToArray(), context.Request.ContentType, DateTimeOffset.UtcNow);
-                return Results.Text($"OK {upload.Sequence}", "text/plain");
+                var (accepted, refused) = await UploadRequest.ReadAsync(context.Request, host.Options.MaxUploadBytes, context.RequestAborted);
+                if (refused is not null)
+                {
+                    host.Log($"[DevServer] Upload refused ({refused.Status}): {refused.Reason}.");
+                    return Results.Text(refused.Reason, "text/plain", statusCode: refused.Status);
+                }
+                long sequence;
+                bool duplicate;
+                try
+                {
+                    (sequence, duplicate) = host.Store.AddUpload(accepted!.Upload, accepted.Body, accepted.ContentType, accepted.BatchId, DateTimeOffset.UtcNow);
+                }
+                catch (System.Data.Common.DbException e)
+                {
+                    // Rolled back whole; the tracker keeps its records and sends them again.
+                    host.Log($"[DevServer] Upload not stored (503): {e.Message}");
+                    return Results.Text("the upload could not be stored; send it again later", "text/plain", statusCode: 503);
+                }
+                return Results.Text(duplicate ? $"OK {sequence} (repeat)" : $"OK {sequence}", "text/plain");
             })
             .AddEndpointFilter(new FaultFilter(host.Faults, DevEndpoint.EventCollection));
 

@@ -7,11 +7,15 @@ namespace DevServer;
 internal static class Program
 {
     private const string Usage = """
-        Usage: DevServer [--urls http://127.0.0.1:PORT] [--data DIR] [--country CODE] [--country-name NAME]
+        Usage: DevServer [--urls http://127.0.0.1:PORT] [--data DIR] [--database CONNECTION] [--max-upload BYTES]
+                         [--country CODE] [--country-name NAME]
                          [--testers ID,ID,...] [--remote KEY=VALUE]... [--remote-defaults FILE]
                          [--ffmpeg PATH] [--no-ads] [--verbose]
           --urls             loopback address to listen on (default http://127.0.0.1:5080)
-          --data             folder for generated media and received uploads (default: a folder in the temp dir)
+          --data             folder for generated media and the SQLite database (default: a folder in the temp dir)
+          --database         store in PostgreSQL: an Npgsql connection string such as
+                             "Host=127.0.0.1;Database=devserver;Username=devserver" (password from PGPASSWORD or ~/.pgpass)
+          --max-upload       largest event upload taken, in bytes (default 16 MiB; larger ones are answered 413)
           --country          country code the reverse-geocoding endpoint reports (default DE)
           --country-name     country name reported with it (default Germany)
           --testers          identifiers served by /testers.json
@@ -37,6 +41,12 @@ internal static class Program
                 {
                     case "--urls": url = Value().Split(';')[0]; break;
                     case "--data": options.DataDirectory = Path.GetFullPath(Value()); break;
+                    case "--database": options.Database = Value(); break;
+                    case "--max-upload":
+                        string bytes = Value();
+                        if (!long.TryParse(bytes, out long max) || max <= 0) throw new ArgumentException($"--max-upload expects a positive number of bytes, not \"{bytes}\"");
+                        options.MaxUploadBytes = max;
+                        break;
                     case "--country": options.CountryCode = Value(); break;
                     case "--country-name": options.CountryName = Value(); countryNameGiven = true; break;
                     case "--testers": options.Testers.AddRange(Value().Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)); break;
@@ -69,7 +79,8 @@ internal static class Program
         {
             host = await DevServerHost.StartAsync(url, options, handleConsoleSignals: true);
         }
-        catch (Exception e) when (e is ArgumentException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is ArgumentException or IOException or UnauthorizedAccessException
+                                      or System.Data.Common.DbException or InvalidOperationException)
         {
             Console.Error.WriteLine($"DevServer: {e.Message}");
             return 1;
@@ -77,7 +88,7 @@ internal static class Program
 
         await using (host)
         {
-            Console.WriteLine($"DevServer listening on {host.BaseAddress} (data in {options.DataDirectory}).");
+            Console.WriteLine($"DevServer listening on {host.BaseAddress} (data in {host.Store.Database.Description}).");
             Console.WriteLine($"Point the App at it with --servers {host.BaseAddress.GetLeftPart(UriPartial.Authority)}; dashboard at {host.BaseAddress}. Ctrl+C stops.");
             await host.WaitForShutdownAsync();
         }

@@ -20,6 +20,7 @@ public static class CommandLineParser
           --autoplay FILE       play the input steps of a JSON script (see README)
           --report FILE         write a JSON report of the run at exit
           --screenshot T:FILE   save a PNG of the window T seconds in (repeatable; windowed runs)
+          --window WxH          window size in pixels, such as 1280x720 (headless: the screen's shape)
           --servers URL         base address of the maker's servers (the setting "servers")
           --offline             report no internet reachability (reachability=offline)
           --seed N              seed of the game's random numbers
@@ -68,6 +69,7 @@ public static class CommandLineParser
                     case "--autoplay": options.AutoplayFile = NonEmpty(name, Value()); break;
                     case "--report": options.ReportFile = NonEmpty(name, Value()); break;
                     case "--screenshot": options.Screenshots.Add(Screenshot(Value())); break;
+                    case "--window": options.Window = Window(Value()); break;
                     case "--servers": options.Settings.Add(new(EngineSettings.Servers, HttpAddress(name, Value()))); break;
                     case "--offline": NoValue(); options.Settings.Add(new(EngineSettings.Reachability, "offline")); break;
                     case "--seed": options.Settings.Add(new(EngineSettings.Seed, Seed(name, WholeNumber(name, Value())).ToString(CultureInfo.InvariantCulture))); break;
@@ -120,6 +122,19 @@ public static class CommandLineParser
             || !double.TryParse(value[..colon], NumberStyles.Float, CultureInfo.InvariantCulture, out double at) || !double.IsFinite(at) || at < 0)
             throw new CommandLineException($"--screenshot needs SECONDS:FILE (such as 2.5:shot.png), not \"{value}\"");
         return new ScreenshotRequest(at, value[(colon + 1)..]);
+    }
+
+    /// <summary>WxH in pixels (an x or ×  between the two), each side from 160 to 16384.</summary>
+    private static WindowSize Window(string value)
+    {
+        string[] sides = value.Split('x', 'X', '×');
+        if (sides.Length == 2
+            && int.TryParse(sides[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            && int.TryParse(sides[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
+            && w is >= WindowSize.MinSide and <= WindowSize.MaxSide && h is >= WindowSize.MinSide and <= WindowSize.MaxSide)
+            return new WindowSize(w, h);
+        throw new CommandLineException(
+            $"--window needs WIDTHxHEIGHT in pixels, each from {WindowSize.MinSide} to {WindowSize.MaxSide} (such as 1280x720), not \"{value}\"");
     }
 
     private static KeyValuePair<string, string> Setting(string value)

@@ -19,6 +19,9 @@ public sealed class LaunchOptions
     /// <summary>Every log line on the console as logged, instead of its short form.</summary>
     public bool Verbose { get; set; }
 
+    /// <summary>The window's size in pixels from --window; headless runs lay the screen out as if at that size.</summary>
+    public WindowSize? Window { get; set; }
+
     /// <summary>Settings from --set and the options that stand for a setting, in command-line order.</summary>
     public List<KeyValuePair<string, string>> Settings { get; } = new();
 }

@@ -22,6 +22,18 @@ public static class Ui
         return rt;
     }
 
+    /// <summary>Where <paramref name="rt"/> goes in a landscape window: anchored at one point (pivot there too unless given).</summary>
+    public static LandscapeRect InLandscape(RectTransform rt, Vector2 anchor, Vector2 offset, Vector2 size, Vector2? pivot = null)
+    {
+        var landscape = rt.gameObject.AddComponent<LandscapeRect>();
+        landscape.anchorMin = anchor;
+        landscape.anchorMax = anchor;
+        landscape.pivot = pivot ?? anchor;
+        landscape.anchoredPosition = offset;
+        landscape.sizeDelta = size;
+        return landscape;
+    }
+
     /// <summary>A rectangle covering its parent.</summary>
     public static RectTransform Stretch(string name, Transform parent)
     {

@@ -185,7 +185,7 @@ public static class LevelBuilder
         foreach (var m in level.iceMountains) IceMountain(props, $"IceMountain {i++}", m);
     }
 
-    /// <summary>Child 0 is the intact mountain; children 1 and up are its fragments, each on a kinematic body.</summary>
+    /// <summary>Child 0 is the intact mountain (its shadow inside it); children 1 and up are its fragments, each on a kinematic body.</summary>
     private static void IceMountain(Transform parent, string name, IceMountainEntry entry)
     {
         var mountain = Shapes.Empty(name, parent, entry.position).transform;
@@ -195,7 +195,9 @@ public static class LevelBuilder
         hit.size = new Vector3(2.4f, 2f, 2.4f);
         whole.tag = "IceMountain";
         LowPoly.IceCrag(whole.transform);
-        LowPoly.Shadow(mountain, new Vector2(3.2f, 3.2f));
+        // The shadow belongs to the intact mountain: every child of the mountain after the first must be
+        // a fragment, since the truck's second hit sets children 1 and up tumbling.
+        LowPoly.Shadow(whole.transform, new Vector2(3.2f, 3.2f));
         for (int k = 1; k < entry.fragments; k++)
         {
             float angle = k * MathF.Tau / (entry.fragments - 1);

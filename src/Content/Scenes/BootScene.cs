@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Content.Build;
 using SnowPlough.Sdk.Ads;
 using Content.Templates;
 using SnowPlough.Sdk.Core;
@@ -17,8 +18,6 @@ public static class BootScene
     public const int BuildIndex = 0;
     public const string Name = "Boot";
     public const int SortingOrder = 100;
-
-    public static readonly Color LoadingBackground = new(0.11f, 0.2f, 0.35f);
 
     public static void Register() => SceneManager.Register(BuildIndex, Name, Build);
 
@@ -38,17 +37,9 @@ public static class BootScene
         AdOverlayTemplate.Build(screen, adPanel);
     }
 
-    /// <summary>The loading screen covers the game until the boot closes it; returns its text label.</summary>
-    private static Text BuildLoadingScreen(RectTransform screen)
-    {
-        var loadingScreen = SdkUi.Fill("LoadingScreen", screen);
-        SdkUi.Image(loadingScreen, LoadingBackground);
-        SdkUi.Label(SdkUi.Rect("Title", loadingScreen, new Vector2(0f, 0.55f), new Vector2(1f, 0.55f), new Vector2(0f, 200f), Vector2.Zero),
-            Application.productName, 110, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold);
-        // Left-aligned in a fixed box so that the word stays put while the dots come and go.
-        var text = SdkUi.At("LoadingText", loadingScreen, new Vector2(0.5f, 0.35f), new Vector2(330f, 100f), Vector2.Zero);
-        return SdkUi.Label(text, "Loading", 64, Color.white, TextAnchor.MiddleLeft);
-    }
+    /// <summary>The loading screen (the level's own look) covers the game until the boot closes it; returns its text label.</summary>
+    private static Text BuildLoadingScreen(RectTransform screen) =>
+        Themed.LoadingScreen(screen, Application.productName, "Loading").Line;
 
     private static void BuildTrackingPrompt(RectTransform screen)
     {

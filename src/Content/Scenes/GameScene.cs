@@ -120,6 +120,8 @@ public static class GameScene
         upgrade.offset = new Vector3(5f, 5f, 5f);
         upgrade.lookOffset = new Vector3(0f, 1f, 0f);
         upgrade.followSharpness = 4f;
+        // The upgrade panel docks at the right of a landscape window: the truck shows in the free left part.
+        upgrade.landscapeScreenX = UpgradePanelTemplate.LandscapeTruckScreenX;
         upgrade.gameObject.SetActive(false);
         cameras.driveCamera = drive.gameObject;
         cameras.upgradeCamera = upgrade.gameObject;

@@ -7,8 +7,8 @@ namespace Content.Templates;
 /// <summary>
 /// The consent card ("Tarn/GDPRCard"): a shade over the screen and a card with the consent toggle
 /// ("ConsentToggle", its tick "ConsentCheck"), the privacy link ("PrivacyLink") and the confirm
-/// button ("ConfirmButton", with a shadow). The confirm button starts out not interactable, so the
-/// player touches the toggle at least once before confirming.
+/// button ("ConfirmButton", with a shadow). The toggle starts unticked and the confirm button can be
+/// pressed at once: OK with the box empty declines personalised ads.
 /// </summary>
 public static class GDPRCardTemplate
 {
@@ -48,7 +48,6 @@ public static class GDPRCardTemplate
 
         var confirm = SdkUi.At("ConfirmButton", card, new Vector2(0.5f, 0f), new Vector2(560f, 140f), new Vector2(0f, 140f));
         var confirmButton = SdkUi.Button(confirm, new Color(0.62f, 0.64f, 0.68f), "OK", 56, Color.white);
-        confirmButton.interactable = false;
         var shadow = confirm.gameObject.AddComponent<Shadow>();
         shadow.effectDistance = new Vector2(0f, -10f);
 

@@ -46,9 +46,7 @@ public static class HudTemplate
         var upgrade = UpgradePanelTemplate.Build(canvas, root);
         DeveloperPanelTemplate.Build(canvas);
 
-        var loading = Ui.Stretch("LoadingScreen", canvas);
-        Ui.Image(loading, new Color(0.07f, 0.16f, 0.3f, 1f), raycastTarget: true);
-        var loadingText = Ui.Label(Ui.Rect("LoadingText", loading, Ui.Centre, Vector2.Zero, new Vector2(800f, 120f)), "Loading", 72, Color.white);
+        var (loading, loadingText) = Themed.LoadingScreen(canvas, Application.productName, "Loading");
         return new Parts(root, hud, joystick, loading.gameObject, loadingText, upgrade, restart);
     }
 
@@ -116,6 +114,8 @@ public static class HudTemplate
     private static void MapComplatePanel(Transform canvas, InGamePanelManager hud)
     {
         var panel = Ui.Rect("MapComplatePanel", canvas, new Vector2(0.5f, 0.55f), Vector2.Zero, new Vector2(820f, 720f), Ui.Centre);
+        // A landscape screen is 1080 tall: the panel sits lower, clear of the top bar.
+        Ui.InLandscape(panel, new Vector2(0.5f, 0.45f), Vector2.Zero, new Vector2(820f, 720f), Ui.Centre);
         Ui.Image(panel, Panel, raycastTarget: true);
         Ui.Label(Ui.Rect("Title", panel, new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(760f, 110f), Ui.Centre), "MAP COMPLETE!", 72, Gold);
         var stars = Ui.Rect("Stars", panel, new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(600f, 160f), Ui.Centre);

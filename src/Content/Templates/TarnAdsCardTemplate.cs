@@ -1,4 +1,5 @@
 using System.Numerics;
+using Content.Build;
 using Engine;
 using SnowPlough.Sdk.Ads;
 using Timer = SnowPlough.Sdk.Ads.Timer;
@@ -22,6 +23,9 @@ public static class TarnAdsCardTemplate
     private static readonly Color Panel = new(0.08f, 0.1f, 0.16f, 0.72f);
     private static readonly Color Install = new(0.18f, 0.72f, 0.33f);
     private static readonly Color EndBackground = new(0.07f, 0.12f, 0.22f);
+
+    /// <summary>How far from the middle the end card's video and its column sit in a landscape window.</summary>
+    private const float LandscapeColumn = 460f;
 
     public static void Register() => Resources.RegisterBuilder(Path, () => Template.Build(Build));
 
@@ -106,16 +110,22 @@ public static class TarnAdsCardTemplate
         var node = Element<EndCard>("EndCard", root, out var end);
         SdkUi.Image(SdkUi.Fill("EndBackground", node), EndBackground);
 
+        // Portrait: the square video above the icon, the name and the install button. Landscape (1080
+        // tall): the video on the left, the rest in a column on the right.
         var square = SdkUi.At("EndVideo", node, new Vector2(0.5f, 0.62f), new Vector2(900f, 900f), Vector2.Zero);
+        Ui.InLandscape(square, SdkUi.Centre, new Vector2(-LandscapeColumn, 0f), new Vector2(820f, 820f), SdkUi.Centre);
         end.card = square.gameObject.AddComponent<RawImage>();
         end.card.raycastTarget = false;
 
         var icon = SdkUi.At("EndIcon", node, new Vector2(0.5f, 0f), new Vector2(170f, 170f), new Vector2(0f, 390f));
         end.iconImage = SdkUi.Image(icon, Color.white, raycastTarget: false);
+        Ui.InLandscape(icon, SdkUi.Centre, new Vector2(LandscapeColumn, 230f), new Vector2(170f, 170f), SdkUi.Centre);
         end.gameName = SdkUi.Label(SdkUi.At("EndGameName", node, new Vector2(0.5f, 0f), new Vector2(900f, 80f), new Vector2(0f, 260f)),
             "", 56, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold);
+        Ui.InLandscape((RectTransform)end.gameName.transform, SdkUi.Centre, new Vector2(LandscapeColumn, 60f), new Vector2(760f, 80f), SdkUi.Centre);
 
         var install = SdkUi.At("TarnInstall", node, new Vector2(0.5f, 0f), new Vector2(600f, 130f), new Vector2(0f, 130f));
+        Ui.InLandscape(install, SdkUi.Centre, new Vector2(LandscapeColumn, -150f), new Vector2(600f, 130f), SdkUi.Centre);
         SdkUi.Image(install, new Color(0f, 0f, 0f, 0f));
         install.gameObject.AddComponent<Button>().transition = Selectable.Transition.None;
         SparkleSpawns(SdkUi.Fill("FxHolder", install));

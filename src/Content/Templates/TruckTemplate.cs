@@ -92,7 +92,9 @@ public static class TruckTemplate
         contact.AddComponent<Rigidbody>().isKinematic = true;
         var blade = contact.AddComponent<BoxCollider>();
         blade.center = new Vector3(0f, 0.4f, 1.2f);
-        blade.size = new Vector3(2.3f, 0.8f, 1.4f);
+        // Narrower than the lane the circle leaves (1.7 × cos 18° ≈ 1.62, and likewise for every blade
+        // length): a box wider than the lane rubs its walls when the truck drives back along it.
+        blade.size = new Vector3(1.45f, 0.8f, 1.4f);
         return contact.transform;
     }
 

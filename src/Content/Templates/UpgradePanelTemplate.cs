@@ -18,6 +18,13 @@ public static class UpgradePanelTemplate
     public static readonly Vector2 Shown = new(0f, 30f);
     public static readonly Vector2 Hidden = new(0f, -960f);
 
+    /// <summary>In a landscape window the panel docks at the right edge, a little lower, clear of the top bar.</summary>
+    private static readonly Vector2 LandscapeDock = new(Size.X + 60f, 0f);
+    private static readonly Vector2 LandscapeDockOffset = new(0f, -20f);
+
+    /// <summary>Where across a landscape window the upgrade camera shows the truck: the middle of the part left of the panel.</summary>
+    public const float LandscapeTruckScreenX = 0.25f;
+
     private static readonly Color Back = new(0.08f, 0.12f, 0.2f, 0.94f);
     private static readonly Color RowBack = new(0.16f, 0.22f, 0.34f, 1f);
     private static readonly Color BarBack = new(0.05f, 0.08f, 0.14f, 1f);
@@ -30,7 +37,7 @@ public static class UpgradePanelTemplate
     /// <summary>Builds the panel under <paramref name="canvas"/>; its slide tweens live on <paramref name="tweenHost"/>.</summary>
     public static UpgradePanel Build(Transform canvas, GameObject tweenHost)
     {
-        var rt = Ui.Rect("UpgradePanel", canvas, new Vector2(0.5f, 0f), Hidden, Size, new Vector2(0.5f, 0f));
+        var rt = Ui.Rect("UpgradePanel", Dock(canvas), new Vector2(0.5f, 0f), Hidden, Size, new Vector2(0.5f, 0f));
         Ui.Image(rt, Back, raycastTarget: true);
         var panel = rt.gameObject.AddComponent<UpgradePanel>();
 
@@ -84,6 +91,16 @@ public static class UpgradePanelTemplate
         IdSlide.Add(tweenHost, rt, UpgradePanel.SlideInId, Hidden, Shown, 0.4f, Ease.OutBack);
         IdSlide.Add(tweenHost, rt, UpgradePanel.SlideOutId, Shown, Hidden, 0.3f, Ease.InQuad);
         return panel;
+    }
+
+    /// <summary>The panel's holder: the whole screen in portrait, its right part in landscape.</summary>
+    private static RectTransform Dock(Transform canvas)
+    {
+        var dock = Ui.Stretch("UpgradeDock", canvas);
+        var landscape = Ui.InLandscape(dock, new Vector2(1f, 0.5f), LandscapeDockOffset, LandscapeDock);
+        landscape.anchorMin = new Vector2(1f, 0f);
+        landscape.anchorMax = new Vector2(1f, 1f);
+        return dock;
     }
 
     /// <summary>A tab that hides every page, then shows its own.</summary>

@@ -125,9 +125,22 @@ public abstract class Behaviour : Component
     internal void CallUpdate() => Update();
     internal void CallFixedUpdate() => FixedUpdate();
     internal void CallLateUpdate() => LateUpdate();
-    internal void CallTriggerEnter(Collider other) { if (CanReceiveCallbacks) Guard(() => OnTriggerEnter(other)); }
-    internal void CallTriggerExit(Collider other) { if (CanReceiveCallbacks) Guard(() => OnTriggerExit(other)); }
-    internal void CallCollisionEnter(Collision collision) { if (CanReceiveCallbacks) Guard(() => OnCollisionEnter(collision)); }
+    // A contact that reaches a behaviour before its Start is held and delivered right after it (step 3).
+    internal void CallTriggerEnter(Collider other) => Contact(() => OnTriggerEnter(other));
+    internal void CallTriggerExit(Collider other) => Contact(() => OnTriggerExit(other));
+    internal void CallCollisionEnter(Collision collision) => Contact(() => OnCollisionEnter(collision));
+
+    private void Contact(Action callback)
+    {
+        if (!CanReceiveCallbacks) return;
+        if (started) Guard(callback);
+        else Runtime.Current.HoldUntilStarted(this, callback);
+    }
+
+    internal void DeliverHeld(Action callback)
+    {
+        if (CanReceiveCallbacks) Guard(callback);
+    }
     internal void CallApplicationFocus(bool focus) { if (CanReceiveCallbacks) Guard(() => OnApplicationFocus(focus)); }
     internal void CallApplicationPause(bool pause) { if (CanReceiveCallbacks) Guard(() => OnApplicationPause(pause)); }
 

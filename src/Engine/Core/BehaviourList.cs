@@ -2,11 +2,11 @@ namespace Engine;
 
 /// <summary>
 /// Behaviours that take one callback, safe to change while it is being walked: the walk uses a
-/// snapshot that is rebuilt only after a change.
+/// snapshot that is rebuilt only after a change. Adding and removing take constant time.
 /// </summary>
 internal sealed class BehaviourList
 {
-    private readonly List<Behaviour> items = new();
+    private readonly SlotList<Behaviour> items = new();
     private Behaviour[] snapshot = Array.Empty<Behaviour>();
     private bool dirty;
 
@@ -17,6 +17,8 @@ internal sealed class BehaviourList
         items.Add(b);
         dirty = true;
     }
+
+    public bool Contains(Behaviour b) => items.Contains(b);
 
     public void Remove(Behaviour b)
     {

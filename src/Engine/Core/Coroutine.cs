@@ -23,12 +23,15 @@ public sealed class Coroutine
 
     public bool isDone { get; private set; }
 
-    internal enum WaitKind { None, NextFrame, GameTime, RealTime, Custom, EndOfFrame, Task }
+    internal enum WaitKind { None, NextFrame, GameTime, RealTime, Custom, EndOfFrame, Task, StoppedTask }
 
+    /// <summary>Ends the task from outside (StopCoroutine, a destroyed or deactivated host). Its waiters
+    /// are not run here, inside the caller (often a Destroy walking the tree): they resume in the next
+    /// frame step 4.</summary>
     internal void Stop()
     {
         if (isDone) return;
-        Finish();
+        Finish(stopped: true);
     }
 
     /// <summary>Runs the task until its next wait; returns with <see cref="wait"/> set or the task done.</summary>
@@ -117,6 +120,7 @@ public sealed class Coroutine
     /// <summary>True when a parked wait is over (frame step 4).</summary>
     internal bool Ready(TimeState t)
     {
+        if (wait == WaitKind.StoppedTask) return true;
         if (t.frameCount <= yieldFrame) return false;
         switch (wait)
         {
@@ -130,7 +134,7 @@ public sealed class Coroutine
         }
     }
 
-    private void Finish()
+    private void Finish(bool stopped = false)
     {
         isDone = true;
         wait = WaitKind.None;
@@ -140,7 +144,16 @@ public sealed class Coroutine
         if (waiters is null) return;
         var resume = waiters;
         waiters = null;
+        var scheduler = Runtime.Current.Coroutines;
         foreach (var w in resume)
-            if (!w.isDone) w.Step(Runtime.Current.Coroutines);
+        {
+            if (w.isDone) continue;
+            if (stopped)
+            {
+                w.wait = WaitKind.StoppedTask;
+                scheduler.Park(w);
+            }
+            else w.Step(scheduler);
+        }
     }
 }

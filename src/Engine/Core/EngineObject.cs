@@ -24,11 +24,12 @@ public abstract class EngineObject
     /// <summary>True while the object has not been destroyed.</summary>
     public bool IsAlive => !destroyRequested;
 
+    /// <summary>Only a comparison with null sees destruction; two objects are equal only when they are
+    /// the same one, so a list or set never mistakes one destroyed object for another.</summary>
     public static bool operator ==(EngineObject? a, EngineObject? b)
     {
-        bool aNull = a is null || a.destroyRequested;
-        bool bNull = b is null || b.destroyRequested;
-        if (aNull || bNull) return aNull && bNull;
+        if (b is null) return a is null || a.destroyRequested;
+        if (a is null) return b.destroyRequested;
         return ReferenceEquals(a, b);
     }
 
@@ -36,7 +37,7 @@ public abstract class EngineObject
 
     public static implicit operator bool(EngineObject? o) => o is not null && !o.destroyRequested;
 
-    public override bool Equals(object? obj) => obj is EngineObject o ? this == o : obj is null && destroyRequested;
+    public override bool Equals(object? obj) => obj is null ? destroyRequested : ReferenceEquals(this, obj);
 
     public override int GetHashCode() => System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(this);
 

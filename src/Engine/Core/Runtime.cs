@@ -16,12 +16,13 @@ public sealed class Runtime
     internal readonly TweenEngine Tweens = new();
 
     private readonly List<IEngineModule> modules = new();
-    private readonly List<GameObject> live = new();
+    private readonly SlotList<GameObject> live = new();
     private readonly BehaviourList updates = new();
     private readonly BehaviourList fixedUpdates = new();
     private readonly BehaviourList lateUpdates = new();
     private readonly BehaviourList appEvents = new();
     private List<Behaviour> startQueue = new();
+    private List<(Behaviour Target, Action Callback)> heldContacts = new();
     private readonly List<EngineObject> destroyQueue = new();
     private readonly List<(EngineObject Target, double At)> delayedDestroys = new();
     private readonly List<IInputSource> inputSources = new();
@@ -92,6 +93,7 @@ public sealed class Runtime
 
         Step = 3; // Start for new behaviours, then Update
         RunStarts();
+        DeliverHeldContacts();
         RunEach(updates, Callback.Update);
 
         Step = 4; // tasks whose wait is over
@@ -146,6 +148,21 @@ public sealed class Runtime
                 continue; // it queues again when it is next enabled
             }
             b.CallStart();
+        }
+    }
+
+    internal void HoldUntilStarted(Behaviour b, Action callback) => heldContacts.Add((b, callback));
+
+    /// <summary>Contacts of the fixed steps that reached behaviours not yet started, after their Start.</summary>
+    private void DeliverHeldContacts()
+    {
+        if (heldContacts.Count == 0) return;
+        var batch = heldContacts;
+        heldContacts = new();
+        foreach (var (b, callback) in batch)
+        {
+            if (b.started) b.DeliverHeld(callback);
+            else if (b.CanReceiveCallbacks) heldContacts.Add((b, callback));
         }
     }
 
@@ -325,7 +342,7 @@ public sealed class Runtime
     public IReadOnlyList<GameObject> LiveObjects => live;
 
     internal GameObject[] RootsOf(Scene scene) =>
-        live.Where(g => g.scene == scene && g.transform.parent is null && !g.destroyRequested).ToArray();
+        live.ToArray().Where(g => g.scene == scene && g.transform.parent is null && !g.destroyRequested).ToArray();
 
     internal int RootIndex(Transform t)
     {

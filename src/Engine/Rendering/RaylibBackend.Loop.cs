@@ -10,16 +10,18 @@ public sealed partial class RaylibBackend
     /// frame, saves the screenshots that are due (seconds of real time since the loop began, the first
     /// frame at or after each time) and shows the frame. Ends when the window is closed, after
     /// <paramref name="seconds"/> or when <paramref name="stop"/> says so; false (with the reason logged)
-    /// when no window can be opened. With <paramref name="placementFolder"/> the window opens where the
-    /// last run's window was (<see cref="WindowPlacement"/>) and its place is kept there at the end.
+    /// when no window can be opened. A <paramref name="placement"/> puts the window where it was (its size
+    /// wins over <paramref name="width"/> and <paramref name="height"/>); with <paramref name="placementFolder"/>
+    /// the window's place is kept there at the end (<see cref="WindowPlacement"/>).
     /// </summary>
     public static bool Run(Action<double> runFrame, double? seconds, IEnumerable<(double AtSeconds, string File)> screenshots,
-        Func<bool> stop, int width = 540, int height = 960, string title = "SnowPlough", string? placementFolder = null)
+        Func<bool> stop, int width = 540, int height = 960, string title = "SnowPlough", WindowPlacement? placement = null,
+        string? placementFolder = null)
     {
         RaylibBackend window;
         try
         {
-            window = Create(width, height, title, placement: placementFolder != null ? WindowPlacement.Load(placementFolder) : null);
+            window = Create(width, height, title, placement: placement);
         }
         catch (InvalidOperationException e)
         {

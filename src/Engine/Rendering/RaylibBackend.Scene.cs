@@ -189,19 +189,9 @@ public sealed unsafe partial class RaylibBackend
 
     private void DrawLabels(Camera cam, List<TextMesh> labels)
     {
-        float tanHalf = MathF.Tan(cam.fieldOfView * Mathf.Deg2Rad * 0.5f);
         foreach (var label in labels)
         {
-            Vector3 s = cam.WorldToScreenPoint(label.transform.position);
-            if (s.Z <= cam.nearClipPlane) continue;
-            float linePixels = cam.orthographic
-                ? label.lineHeight / (2f * cam.orthographicSize) * Screen.height
-                : label.lineHeight / (s.Z * 2f * tanHalf) * Screen.height;
-            float size = linePixels / metrics.LineHeight;
-            if (size < 1f) continue;
-            var runs = label.richText ? RichText.Parse(label.text, label.color, size) : [new TextRun(label.text, label.color, size, false, false)];
-            var box = new Rect(s.X, s.Y, 0, 0);
-            var placed = TextLayout.Layout(runs, box, label.anchor, false, 1f, metrics);
+            if (WorldLabelLayout.Place(cam, label, metrics) is not { } placed) continue;
             foreach (var p in placed) DrawPlacedText(p);
             Stats.Labels++;
         }

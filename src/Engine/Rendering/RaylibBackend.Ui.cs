@@ -57,7 +57,7 @@ public sealed unsafe partial class RaylibBackend
             Raylib.MeasureTextEx(isBold ? owner.bold : owner.regular, text, size * (owner.ownsRegular ? EmToLine : 1f), 0).X;
     }
 
-    // ---- coordinates: logical (origin bottom-left, 1080 wide) to window pixels (origin top-left) ----
+    // ---- coordinates: logical (origin bottom-left, 1080 across the smaller side) to window pixels (origin top-left) ----
 
     private static Vector2 ToWindow(Vector2 logical) => Screen.ToWindow(logical);
 

@@ -95,6 +95,13 @@ public sealed class RenderModule : IEngineModule
 
     void IEngineModule.Shutdown() => Backend.Shutdown();
 
+    /// <summary>The world labels drawn this frame.</summary>
+    internal IEnumerable<TextMesh> DrawnLabels()
+    {
+        foreach (var t in labels)
+            if (t && t.enabled && t.gameObject.activeInHierarchy && t.text.Length > 0) yield return t;
+    }
+
     /// <summary>Fills the frame's draw list from the live scene.</summary>
     internal void Collect(FrameDrawList into)
     {
@@ -119,8 +126,7 @@ public sealed class RenderModule : IEngineModule
         }
         foreach (var p in particleSystems)
             if (p && p.gameObject.activeInHierarchy && p.count > 0) into.particles.Add(p);
-        foreach (var t in labels)
-            if (t && t.enabled && t.gameObject.activeInHierarchy && t.text.Length > 0) into.labels.Add(t);
+        into.labels.AddRange(DrawnLabels());
 
         Runtime.Current.GetModule<UiModule>()?.CollectDraws(into.ui);
         into.overlays.AddRange(overlays);

@@ -11,6 +11,11 @@ internal abstract class TextMetrics
 
     public abstract float Width(string text, float size, bool bold);
 
+    private static readonly TextMetrics estimate = new Estimate();
+
+    /// <summary>The installed backend's measure, else the estimate.</summary>
+    public static TextMetrics Current => Graphics.InstalledBackend?.Metrics ?? estimate;
+
     /// <summary>Fixed advance per character (the null backend; close to DejaVu Sans on average).</summary>
     public sealed class Estimate : TextMetrics
     {

@@ -5,7 +5,7 @@ public enum RenderMode { ScreenSpaceOverlay, ScreenSpaceCamera, WorldSpace }
 /// <summary>
 /// The root of a UI tree. A screen-space root canvas covers the logical screen: the UI module keeps
 /// its transform at the screen centre with scale 1, so its world space is the logical screen in
-/// pixels (1080 wide, origin bottom-left). Canvases draw after the 3D scene in
+/// pixels (1080 across the smaller side, origin bottom-left). Canvases draw after the 3D scene in
 /// <see cref="sortingOrder"/> order; a nested canvas with <see cref="overrideSorting"/> draws on its own.
 /// Build canvas objects with a <see cref="RectTransform"/>: <c>new GameObject("HUD", typeof(RectTransform), typeof(Canvas))</c>.
 /// </summary>

@@ -107,6 +107,7 @@ public sealed class UiModule : IEngineModule
     {
         var go = t.gameObject;
         if (!go.activeSelf || go.destroyRequested) return;
+        if (go.GetComponent<LandscapeRect>() is { } shape) shape.Apply();
         if (t is RectTransform rt) rt.Relayout();
         foreach (var lg in go.GetComponents<LayoutGroup>())
             if (lg.enabled) lg.Arrange();
@@ -208,6 +209,31 @@ public sealed class UiModule : IEngineModule
             g.Build(scratch, c, clip);
             if (canvas.renderMode == RenderMode.WorldSpace && !ProjectAll(scratch, canvas.transform, (RectTransform)g.transform)) return;
             into.AddRange(scratch);
+        });
+    }
+
+    /// <summary>The texts the canvases draw this frame (shadows and outlines aside), with their screen rectangles.</summary>
+    internal void CollectTexts(List<DrawnText> into, TextMetrics metrics)
+    {
+        var draws = new List<UiDraw>();
+        Walk(null, (canvas, g, state, clip, show) =>
+        {
+            if (!show || g is not Text text || g.transform is not RectTransform rt) return;
+            Color c = g.color * g.tint;
+            c.a *= state.Alpha;
+            if (c.a <= 0.001f) return;
+            draws.Clear();
+            g.Build(draws, c, clip);
+            bool world = canvas.renderMode == RenderMode.WorldSpace;
+            if (world && !ProjectAll(draws, canvas.transform, rt)) return;
+            foreach (var d in draws)
+            {
+                if (d.text is not { Count: > 0 } placed) continue;
+                Rect r = WorldLabelLayout.Bounds(placed, metrics);
+                if (d.clip.Active) r = d.clip.Intersect(r).Rect;
+                if (r.width <= 0f || r.height <= 0f) continue;
+                into.Add(new DrawnText(g.gameObject, text.text, r, world ? DrawnTextKind.WorldCanvas : DrawnTextKind.Screen));
+            }
         });
     }
 

@@ -99,7 +99,7 @@ public static partial class AdMediation
         float watch = format == AdFormat.Rewarded ? Math.Max(0f, Settings.GetFloat(ServiceSettings.RewardedSeconds)) : 0f;
         var session = new TestAdSession(info, watch, Dismiss);
         showing = session;
-        journal.Write("show", ("format", format.ToString()));
+        journal.Write("show", ("format", format.ToString()), ("personalised", HasUserConsent));
         session.View = AdScreenFactory?.Invoke(session);
         if (ServiceSettings.Switch(ServiceSettings.AutoClose))
         {

@@ -27,7 +27,7 @@ public sealed class TestAdScreen : Behaviour
         backdrop.gameObject.AddComponent<Button>().onClick.AddListener(AdMediation.ClickShowing);
         StandInUi.Label("TestAdTitle", backdrop.transform, rewarded ? "Test rewarded ad" : "Test interstitial", 80, Color.white);
         view.status = StandInUi.Label("TestAdStatus", backdrop.transform, "", 48, new Color(0.8f, 0.85f, 0.95f, 1f), TextAnchor.LowerCenter);
-        var note = StandInUi.Label("TestAdNote", backdrop.transform, "Ad-mediation stand-in: no real ad is shown", 36, new Color(0.6f, 0.65f, 0.75f, 1f), TextAnchor.UpperCenter);
+        var note = StandInUi.Label("TestAdNote", backdrop.transform, AdMediation.HasUserConsent ? "Ad-mediation stand-in: no real ad is shown" : "Ad-mediation stand-in: no real ad is shown (non-personalised)", 36, new Color(0.6f, 0.65f, 0.75f, 1f), TextAnchor.UpperCenter);
         note.rectTransform.offsetMax = new Vector2(0f, -200f);
         view.status.rectTransform.offsetMin = new Vector2(0f, 120f);
         StandInUi.Button(CloseButtonName, root.transform, "X", new Color(0.3f, 0.3f, 0.35f, 0.9f),

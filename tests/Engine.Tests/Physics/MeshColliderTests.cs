@@ -45,6 +45,7 @@ public class MeshColliderTests : PhysicsTest
         var behaviour = blade.gameObject.AddComponent<Blade>();
         behaviour.Replace = replace;
 
+        Runtime.RunFrame(0); // the blade starts first: a contact before Start waits for it
         for (int f = 0; f < frames; f++) Runtime.RunFrame(frame); // ten fixed steps
 
         Assert.Equal(expectedHits, behaviour.Hits);

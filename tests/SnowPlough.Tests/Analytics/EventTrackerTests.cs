@@ -54,7 +54,7 @@ public sealed class EventTrackerTests : AnalyticsTest
     }
 
     [Fact]
-    public void AnEventDuringASuccessfulUpload_IsAllTheFileHoldsAfterwards()
+    public void AnEventDuringASuccessfulUpload_IsOnDiskAtOnce_AndAllTheFileHoldsAfterwards()
     {
         EventTracker.Initialize();
         EventTracker.LogEvent("before", "");
@@ -62,15 +62,17 @@ public sealed class EventTrackerTests : AnalyticsTest
 
         RunUntilSending();
         EventTracker.LogEvent("during", "x");
-        Assert.Equal(["AppStart", "before"], FileEvents()); // held in memory, not written
+        Assert.Equal(["during"], FileEvents()); // the sent ones are sealed in the outbox
+        Assert.Equal(["AppStart", "before"], TrackerFiles.OutboxEvents(Folder));
         RunUntilSent();
 
         Assert.Equal([("during", "x")], TrackerFiles.Events(Folder));
+        Assert.Empty(TrackerFiles.Outbox(Folder));
         Assert.Equal(["AppStart", "before"], TrackerFiles.Received(Server.Store.Uploads));
     }
 
     [Fact]
-    public void AnEventDuringAFailedUpload_FollowsTheUnsentRecords()
+    public void AfterAFailedUpload_TheBatchWaitsWithItsIdentity_AndIsSentBeforeLaterRecords()
     {
         EventTracker.Initialize();
         EventTracker.LogEvent("before", "");
@@ -82,10 +84,42 @@ public sealed class EventTrackerTests : AnalyticsTest
         EventTracker.LogRevenueEvent("Net", "rewarded", "0.2");
         RunUntilSent();
 
-        Assert.Equal(["AppStart", "before", "during"], FileEvents());
-        Assert.Equal(2, TrackerFiles.RevenueCount(Folder));
         Assert.Empty(Server.Store.Uploads);
+        var (id, events) = Assert.Single(TrackerFiles.Outbox(Folder));
+        Assert.Equal(["AppStart", "before"], events);
+        Assert.Equal(["during"], FileEvents());
+        Assert.Equal(1, TrackerFiles.RevenueCount(Folder));
+
+        RunUntil(() => TrackerFiles.Received(Server.Store.Uploads).Contains("during"), 40, "both batches received");
+        Assert.Equal(["AppStart", "before", "during"], TrackerFiles.Received(Server.Store.Uploads));
+        Assert.Equal(id, Server.Store.Uploads[0].BatchId);
+        Assert.Equal([1, 1], Server.Store.Uploads.Select(u => u.RevenueCount));
     }
+
+    [Fact]
+    public void ABacklog_IsSentInBoundedBatches_InOrder_WithinOneCycle()
+    {
+        Settings.Set(TrackerSettings.BatchRecords, "4");
+        Settings.Set(TrackerSettings.BatchBytes, "1024");
+        var names = Enumerable.Range(0, 9).Select(i => "e" + i).ToList();
+        string big = new('x', 2000); // bigger than a whole batch: it travels alone
+        File.WriteAllText(TrackerFiles.EventPath(Folder), TrackerJsonText(names.Take(5).Append("big").Concat(names.Skip(5)), big));
+
+        EventTracker.Initialize();
+        RunUntil(() => EventTracker.filesUpdated, 20, "the backlog sent");
+
+        Assert.Equal([.. names.Take(4), "e4", "big", .. names.Skip(5)], TrackerFiles.Received(Server.Store.Uploads));
+        Assert.Equal([["e0", "e1", "e2", "e3"], ["e4"], ["big"], ["e5", "e6", "e7", "e8"]], Server.Store.Uploads.Select(u => u.EventNames.ToArray()));
+        Assert.Equal(4, Server.Store.Uploads.Select(u => u.BatchId).Distinct().Count());
+        Assert.Equal(["AppStart"], FileEvents());
+    }
+
+    private static string TrackerJsonText(IEnumerable<string> names, string bigValue) =>
+        JsonSerializer.Serialize(new
+        {
+            GameEventList = names.Select(n => new { GameEventName = n, GameEventValue = n == "big" ? bigValue : "" }),
+            TimeOfSend = "",
+        });
 
     [Fact]
     public void EmptyKeysAndNames_RecordNothing_NorDoesAnythingBeforeInitialize()
@@ -175,7 +209,8 @@ public sealed class EventTrackerTests : AnalyticsTest
         EventTracker.Initialize();
         RunUntilSent();
 
-        Assert.Equal(["Earlier", "AppStart"], FileEvents());
+        Assert.Equal(["Earlier"], TrackerFiles.OutboxEvents(Folder));
+        Assert.Equal(["AppStart"], FileEvents());
         Assert.Equal("""{"RevenueEventList":[],"TimeOfSend":""}""", File.ReadAllText(TrackerFiles.RevenuePath(Folder)));
     }
 }

@@ -27,6 +27,18 @@ internal static class TrackerFiles
         return doc.RootElement.GetProperty("RevenueEventList").GetArrayLength();
     }
 
+    /// <summary>The sealed batches waiting in the outbox, in sending order: identity and event names.</summary>
+    public static List<(string Id, List<string> Events)> Outbox(string folder)
+    {
+        string outbox = Path.Combine(folder, "TrackerOutbox");
+        if (!Directory.Exists(outbox)) return new();
+        return Directory.GetFiles(outbox, "*.json").Order(StringComparer.Ordinal)
+            .Select(f => (Path.GetFileNameWithoutExtension(f)[7..], TrackerUpload.Read(File.ReadAllText(f)).Upload!.EventNames.ToList()))
+            .ToList();
+    }
+
+    public static List<string> OutboxEvents(string folder) => Outbox(folder).SelectMany(b => b.Events).ToList();
+
     /// <summary>Every event name the server received, over all uploads, in order.</summary>
     public static List<string> Received(IEnumerable<ReceivedUpload> uploads) => uploads.SelectMany(u => u.EventNames).ToList();
 }

@@ -78,14 +78,15 @@ public sealed class TrackerReliabilityTests : AnalyticsTest
         RunUntil(() => EventTracker.sendingData, 20);
         EventTracker.LogEvent("held", "");
 
-        Runtime.EndRun(); // focus lost and pause ("Session Paused" is held too), then the app quits
-        Assert.Equal(["AppStart", "held", "Session Paused"], FileEvents());
+        Runtime.EndRun(); // focus lost and pause, then the app quits
+        Assert.Equal(["AppStart"], TrackerFiles.OutboxEvents(Folder));
+        Assert.Equal(["held", "Session Paused"], FileEvents());
 
         Restart();
         EventTracker.Initialize();
         RunUntil(() => TrackerFiles.Received(Server.Store.Uploads).Contains("held"), 30, "held record received");
 
-        Assert.Contains("Session Paused", TrackerFiles.Received(Server.Store.Uploads));
+        Assert.Equal(["AppStart", "held", "Session Paused"], TrackerFiles.Received(Server.Store.Uploads).Take(3));
     }
 
     private List<string> FileEvents() => TrackerFiles.EventNames(Folder);

@@ -23,6 +23,7 @@ public sealed class RewardedUpgradeTests : SdkTest
         var panel = new GameObject("UpgradePanel").AddComponent<UpgradePanel>();
         panel.upgradeRoadSpeedPrice.AddRange(UpgradeTest.Prices);
         panel.upgradeRoadSpeedValues.AddRange(UpgradeTest.RoadSpeedValues);
+        panel.upgradeRoadSpeedPriceText = new GameObject("RoadSpeedPrice").AddComponent<Text>();
         Frames(1);
 
         panel.TruckRoadSpeedADSButtonPressed();
@@ -36,6 +37,7 @@ public sealed class RewardedUpgradeTests : SdkTest
         Assert.Equal(watchedToTheEnd ? 130f : 120f, truck.oldMoveSpeed);
         Assert.Equal(500, truck.coin);
         Assert.False(panel.ads);
+        Assert.Equal("$" + UpgradeTest.Prices[watchedToTheEnd ? 1 : 0], panel.upgradeRoadSpeedPriceText.text);
 
         panel.TruckRoadSpeedButtonPressed();
 

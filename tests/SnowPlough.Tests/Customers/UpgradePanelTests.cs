@@ -52,6 +52,7 @@ public sealed class UpgradePanelTests : UpgradeTest
         Assert.Equal(130f, truck.oldMoveSpeed);
         Assert.Equal(1, panel.currentUpgradeRoadSpeed);
         Assert.Equal(1, Saved().currentUpgradeRoadSpeed);
+        Assert.Equal(180, Saved().coin); // the level and the coins it cost, in the same write
         Assert.Equal(0.2f, panel.truckRoadSpeedSlider.fillAmount, 5);
         Assert.Equal(180, truck.coin);
         Assert.Equal("$180", hud.coinText!.text);
@@ -107,14 +108,15 @@ public sealed class UpgradePanelTests : UpgradeTest
 
     public static TheoryData<int, float, float, float> BladeLengths => new()
     {
-        { 4, OwnRadius, 1f, 0.9f },
+        { 1, 1.74f, 1.01f, 0.86f },
+        { 4, 1.86f, 1.04f, 0.92f },
         { 5, 1.9f, 1.052f, 0.94f },
         { 9, 2.3f, 1.402f, 1.02f },
     };
 
     [Theory]
     [MemberData(nameof(BladeLengths))]
-    public void BuyingABladeLength_WidensTheBladeOnlyFromLevelFive(int length, float radius, float scale, float sprayX)
+    public void EveryBladeLengthBought_WidensTheBlade(int length, float radius, float scale, float sprayX)
     {
         BuildUpgradeScene(Record(length: length - 1, rubber: 2, coins: 10000));
 

@@ -79,20 +79,31 @@ public class HudAndPanelTests : FrameTest
         Assert.Equal("Level 1(Clone)", GameManager.Instance!.currentLevel!.name);
     }
 
-    [Fact]
-    public void TheMapCompleteCloseButton_FreesTheTruckThreeUnitsFurtherNorth()
+    /// <summary>Driven in from the south or from the west, the truck is set back out of the zone the way it came.</summary>
+    [Theory]
+    [InlineData(0f, 1f)]
+    [InlineData(1f, 0f)]
+    public void TheMapCompleteCloseButton_FreesTheTruckOutsideTheFinish_OnTheSideItCameFrom(float headingX, float headingZ)
     {
         var game = Start();
-        game.Truck.isStopped = true;
-        game.Truck.transform.position = new System.Numerics.Vector3(4f, 0f, 10f);
-        game.Hud.mapComplatePanel!.SetActive(true);
-        game.Hud.mapComplatePanelisActive = true;
+        var finish = game.Finish.AddComponent<BoxCollider>();
+        finish.isTrigger = true;
+        finish.size = new System.Numerics.Vector3(6f, 2f, 6f);
+        game.Finish.transform.position = new System.Numerics.Vector3(12f, 0f, 30f);
+        var heading = new System.Numerics.Vector3(headingX, 0f, headingZ);
+        game.Truck.transform.position = new System.Numerics.Vector3(12f, 0f, 30f) - heading * 2f;
+        game.Truck.Character.rotation = Quat.LookRotation(heading);
+        Frames();
 
+        game.Truck.EnterTrigger(finish);
+        Assert.True(game.Truck.isStopped);
         game.Hud.MapComplateCloseButton();
 
         Assert.False(game.Truck.isStopped);
-        Assert.Equal(new System.Numerics.Vector3(4f, 0f, 13f), game.Truck.transform.position);
-        Assert.False(game.Hud.mapComplatePanel.activeSelf);
+        Assert.False(game.Truck.GetComponent<BoxCollider>()!.bounds.Intersects(finish.bounds), "the truck is still in the finish");
+        var moved = game.Truck.transform.position - (new System.Numerics.Vector3(12f, 0f, 30f) - heading * 2f);
+        Assert.True(System.Numerics.Vector3.Dot(moved, heading) < 0f, $"the truck went {moved}, not back the way it came");
+        Assert.False(game.Hud.mapComplatePanel!.activeSelf);
         Assert.False(game.Hud.mapComplatePanelisActive);
     }
 

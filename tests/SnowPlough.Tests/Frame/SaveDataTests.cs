@@ -133,6 +133,7 @@ public class SaveDataTests : MiniGameTest
         CultureInfo.CurrentCulture = new CultureInfo(culture);
         try
         {
+            game.Truck.MarkSavedPathRead();
             game.Truck.savedVertexObstacles.AddRange([new Vector3(1.5f, 0f, -2f), new Vector3(3f, 0.25f, 4f)]);
             game.Data.SetMapVectorList();
         }
@@ -149,6 +150,7 @@ public class SaveDataTests : MiniGameTest
     {
         var game = Start();
         game.Truck.coin = 120;
+        game.Truck.MarkSavedPathRead();
         game.Truck.savedVertexObstacles.Add(new Vector3(1f, 0f, 2f));
 
         runtime.SendFocus(false);
@@ -157,5 +159,37 @@ public class SaveDataTests : MiniGameTest
         Assert.Equal(120, save.coin);
         Assert.Equal("1 0 2 ", save.mapVectorList);
         Assert.Equal(120, Start().Truck.coin);
+    }
+
+    [Fact]
+    public void LosingFocusBeforeTheLevelHasReadTheSavedPath_KeepsThatPath()
+    {
+        WriteSave(FreshRecord.Replace("\"firstOpen\":false", "\"firstOpen\":true").Replace("\"mapVectorList\":\"\"", "\"mapVectorList\":\"1 0 2 3 0 4 \""));
+        var game = Start();
+        Assert.False(game.Truck.SavedPathRead);
+
+        runtime.SendFocus(false);
+
+        Assert.Equal("1 0 2 3 0 4 ", ReadSave().mapVectorList);
+    }
+
+    [Fact]
+    public void Restart_KeepsTheCoinsInHand_AndSavesAnEmptyPath()
+    {
+        WriteSave(FreshRecord.Replace("\"firstOpen\":false", "\"firstOpen\":true").Replace("\"mapVectorList\":\"\"", "\"mapVectorList\":\"1 0 2 \""));
+        // A name of its own: the reload finds the scene by name.
+        var game = new MiniGame();
+        LoadScene(game.Build, "RestartScene " + Guid.NewGuid().ToString("N"));
+        FramesUntil(() => game.Started);
+        game.Truck.coin = 80;
+
+        var before = game.Manager;
+        game.Truck.Restart();
+        FramesUntil(() => game.Manager != before && game.Started);
+
+        var save = ReadSave();
+        Assert.Equal(80, save.coin);
+        Assert.Equal("", save.mapVectorList);
+        Assert.Equal(80, game.Truck.coin);
     }
 }

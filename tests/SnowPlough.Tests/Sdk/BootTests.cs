@@ -49,7 +49,9 @@ public sealed class BootTests : SdkTest
         Assert.True(LoadingScreenOf(core).activeSelf);
         Assert.False(Logged("has not reported"), "the bound is only for an SDK that never reports");
 
-        core.ScreenRoot!.GetComponentInChildren<GDPRPanel>()!.OkButtonPressed();
+        var card = core.ScreenRoot!.GetComponentInChildren<GDPRPanel>()!;
+        card.ConsentButtonPressed();
+        card.OkButtonPressed();
         Assert.Equal(BootStage.WaitingForConsent, TarnCore.bootStage);
         Frames(1);
         Assert.NotEqual(BootStage.WaitingForConsent, TarnCore.bootStage);

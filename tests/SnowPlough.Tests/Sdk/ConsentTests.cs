@@ -7,23 +7,30 @@ namespace SnowPlough.Tests.Sdk;
 
 public sealed class ConsentTests : SdkTest
 {
-    public static TheoryData<string, bool, int, bool, bool> DialogStates => new()
+    public static TheoryData<string, ConsentDecision, int, bool, bool> DialogStates => new()
     {
-        // state, consent stored before, stored consent after, interstitials and banner load, card shown
-        { "DoesNotApply", false, 1, true, false },
-        { "Unknown", false, 0, false, false },
-        { "Applies", false, 0, false, true },
-        { "Applies", true, 1, true, false },
+        // state, answer stored before, stored consent after, interstitials and banner load, card shown
+        { "DoesNotApply", ConsentDecision.Undecided, 1, true, false },
+        { "Unknown", ConsentDecision.Undecided, 0, false, false },
+        { "Applies", ConsentDecision.Undecided, 0, false, true },
+        { "Applies", ConsentDecision.Given, 1, true, false },
+        // A no is an answer: no card again, ads load and run non-personalised.
+        { "Applies", ConsentDecision.Declined, 0, true, false },
+        { "DoesNotApply", ConsentDecision.Declined, 0, true, false },
     };
 
     [Theory]
     [MemberData(nameof(DialogStates))]
-    public void The_reported_consent_dialog_state_decides_consent_the_card_and_which_ads_load(
-        string state, bool storedBefore, int storedAfter, bool interstitialsLoad, bool cardShown)
+    public void The_reported_consent_dialog_state_and_the_stored_answer_decide_consent_the_card_and_which_ads_load(
+        string state, ConsentDecision before, int storedAfter, bool interstitialsLoad, bool cardShown)
     {
         Settings.Set(EngineSettings.Reachability, "online");
         Settings.Set(ServiceSettings.ConsentDialogState, state);
-        if (storedBefore) PlayerPrefs.SetInt(Advertisements.GDPR_CONSENT, 1);
+        if (before != ConsentDecision.Undecided)
+        {
+            PlayerPrefs.SetInt(Advertisements.GDPR_CONSENT, before == ConsentDecision.Given ? 1 : 0);
+            PlayerPrefs.SetInt(Advertisements.GDPR_DECIDED, 1);
+        }
         var card = Template.Build(() => new GameObject("TestCard"));
         UseAsset(TarnCore.GDPR_CARD_PATH, () => card);
         var core = BuildSdkRoot();
@@ -35,12 +42,48 @@ public sealed class ConsentTests : SdkTest
         Assert.True(Advertisements.sdkInitialized);
         Assert.Equal(state != "Applies", Advertisements.skipGdpr);
         Assert.Equal(storedAfter, PlayerPrefs.GetInt(Advertisements.GDPR_CONSENT, 0));
+        Assert.Equal(storedAfter == 1, AdMediation.HasUserConsent);
         Assert.Equal(interstitialsLoad, Advertisements.IsInterstitialReady());
         Assert.Equal(interstitialsLoad, Advertisements.bannerLoaded);
         Assert.Equal(!cardShown, Advertisements.IsRewardedAdReady());
         Assert.Equal(cardShown, core.ScreenRoot!.Find("TestCard(Clone)") != null);
         Assert.Equal(1, AttributionSdk.IsStarted ? 1 : 0);
         Assert.True(GameAnalyticsSdk.IsInitialized);
+    }
+
+    [Fact]
+    public void The_answer_can_be_changed_later_and_each_change_is_stored_at_once_and_passed_to_the_mediation_SDK()
+    {
+        Settings.Set(EngineSettings.Reachability, "online");
+        Settings.Set(ServiceSettings.ConsentDialogState, "Unknown");
+        var core = BuildSdkRoot();
+        Advertisements.SetIDs("key", "inter-unit", "rw-unit", "banner-unit");
+        core.ads!.Initialize(core.config_data);
+        RunSeconds(1);
+        Assert.Equal(ConsentDecision.Undecided, Advertisements.GetConsentDecision());
+        Assert.False(Advertisements.IsInterstitialReady());
+
+        // No from the settings: interstitials and the banner start, non-personalised.
+        Advertisements.SetConsentDecision(false);
+        RunSeconds(1);
+        Assert.False(AdMediation.HasUserConsent);
+        Assert.True(Advertisements.IsInterstitialReady());
+        Assert.True(Advertisements.ShowInterstitialRaw(null, false));
+        Frames(1);
+        Assert.Contains(AdMediation.Journal.ReadAll(), r => (string?)r["call"] == "show" && (bool?)r["personalised"] == false);
+        AdMediation.Showing!.Close();
+
+        Advertisements.SetConsentDecision(true);
+        PlayerPrefs.Reload();
+        Assert.Equal(ConsentDecision.Given, Advertisements.GetConsentDecision());
+        Assert.True(AdMediation.HasUserConsent);
+        Assert.True(core.gdpr_consent);
+
+        Advertisements.SetConsentDecision(false);
+        PlayerPrefs.Reload();
+        Assert.Equal(ConsentDecision.Declined, Advertisements.GetConsentDecision());
+        Assert.False(AdMediation.HasUserConsent);
+        Assert.Equal(1, MediationCalls("createBanner"));
     }
 
     [Fact]

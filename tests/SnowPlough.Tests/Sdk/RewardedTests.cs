@@ -7,11 +7,15 @@ namespace SnowPlough.Tests.Sdk;
 
 public sealed class RewardedTests : SdkTest
 {
-    /// <summary>The stand-in reports the reward after the dismissal, after this delay; the wrapper decides after 1 s of real time.</summary>
+    /// <summary>
+    /// The stand-in reports the reward after the dismissal, after this delay; the wrapper decides after
+    /// 1 s of real time. A later report still pays the watched ad, once, without holding the game.
+    /// </summary>
     [Theory]
-    [InlineData(0.5, true)]
-    [InlineData(1.3, false)]
-    public void A_reward_reported_after_the_dismissal_counts_only_within_the_one_second_decision(double reportDelay, bool rewarded)
+    [InlineData(0.5, false)]
+    [InlineData(1.3, true)]
+    [InlineData(2.0, true)]
+    public void A_watched_rewarded_ad_grants_once_whether_its_report_comes_within_the_decision_or_after_it(double reportDelay, bool late)
     {
         var core = BuildSdkRoot();
         Settings.Set(ServiceSettings.RewardReport, "AfterDismissal");
@@ -32,12 +36,36 @@ public sealed class RewardedTests : SdkTest
         Assert.True(core.on_ad_panel!.onAdPanel!.activeSelf, "the overlay covers the decision");
         Assert.Equal(0f, Time.timeScale);
 
-        RunSeconds(2);
-        Assert.Equal(rewarded ? 1 : 0, granted);
+        RunSeconds(1.1);
+        Assert.Equal(late ? 0 : 1, granted);
         Assert.Equal(1f, Time.timeScale);
         Assert.False(core.on_ad_panel.onAdPanel.activeSelf);
-        Assert.Equal(rewarded, Advertisements.lastAdShowTime != pacingBefore);
+
+        RunSeconds(1.5);
+        Assert.True(granted == 1, $"a reward reported {reportDelay} s after the dismissal was granted {granted} times");
+        Assert.True(Advertisements.lastAdShowTime != pacingBefore, "the reward restarts the pacing clock");
         Assert.True(Advertisements.IsRewardedAdReady(), "the next rewarded ad was requested");
+        Assert.Equal(1f, Time.timeScale);
+    }
+
+    [Fact]
+    public void A_late_report_pays_nothing_once_the_next_rewarded_ad_is_up()
+    {
+        BuildSdkRoot();
+        Settings.Set(ServiceSettings.RewardReport, "AfterDismissal");
+        Settings.Set(ServiceSettings.RewardReportDelaySeconds, "3");
+        Settings.Set(ServiceSettings.RewardedSeconds, "1");
+        StartAdsWithConsent();
+        int first = 0, second = 0;
+        Advertisements.Reward(() => first++);
+        RunSeconds(1.5);
+        AdMediation.Showing!.Close();
+        RunSeconds(1.5);
+        RunUntil(Advertisements.IsRewardedAdReady, 5, "next rewarded ad loaded");
+        Advertisements.Reward(() => second++);
+        RunSeconds(1);
+        Assert.Equal(0, first + second);
+        Assert.NotNull(AdMediation.Showing);
     }
 
     [Fact]

@@ -39,20 +39,40 @@ public sealed class TutorialTests : TruckSceneTest
         Assert.Contains("\"tutorialOrder\":3", File.ReadAllText(Path.Combine(dataFolder, "playerData.json")).Replace(" ", ""));
     }
 
+    /// <summary>Driving through the zone before the trailer is full must leave it for step 1, or the tutorial locks.</summary>
     [Fact]
-    public void ATutorialZoneAtStepZeroOnlyHidesItselfTheArrowAndTheCaption()
+    public void ATutorialZoneEnteredAtStepZero_StaysForStepOne_WhichItThenFinishes()
     {
-        BuildScene();
+        BuildScene(maxResource: 2);
         var zone = Zone("Tutorial");
         Seconds(2.2);
         AssertShowsStep(0);
 
         truck.EnterTrigger(zone.GetComponent<Collider>()!);
 
-        Assert.False(zone.activeSelf);
-        Assert.False(truck.tutorialParent!.gameObject.activeSelf);
-        Assert.False(truck.tutorialText!.gameObject.activeSelf);
+        Assert.True(zone.activeSelf);
+        AssertShowsStep(0);
         Assert.Equal(0, data.GetTutorialOrder());
+
+        Collect(ResourceType.snow, ResourceType.snow);
+        truck.EnterTrigger(zone.GetComponent<Collider>()!);
+        Assert.False(zone.activeSelf);
+        Assert.Equal(2, data.GetTutorialOrder());
+    }
+
+    /// <summary>A first map finished with the tutorial still at step 1: later maps' hint points at the finish.</summary>
+    [Fact]
+    public void OnALaterMap_TheArrowPointsAtTheFinish_WhateverStepTheTutorialWasLeftAt()
+    {
+        WriteSave("""{"firstOpen":true,"level":1,"tutorialOrder":1}""");
+        BuildScene();
+        manager.currentLevel = 1;
+        hud.levelBar!.fillAmount = 0.75f;
+
+        Seconds(15.2);
+
+        Assert.True(truck.tutorialParent!.gameObject.activeSelf);
+        Assert.Same(Marker(3).transform, truck.tutorialTarget);
     }
 
     [Fact]

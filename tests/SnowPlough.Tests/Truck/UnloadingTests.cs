@@ -27,6 +27,7 @@ public sealed class UnloadingTests : TruckSceneTest
         Seconds(0.1);
         Assert.Equal([ResourceType.ice], truck.collectedResources.Select(r => r.type));
         Assert.Equal(coins + 2 * SnowPrice, truck.coin);
+        Assert.Equal(truck.coin, SnowPlough.Game.Frame.PlayerDataJson.Read(File.ReadAllText(SavePath), out _)!.coin);
         Assert.Equal("$" + truck.coin, hud.coinText!.text);
         Assert.Equal("1/10", hud.weightText!.text);
         Seconds(0.5);

@@ -1,49 +1,70 @@
+using System.Data.Common;
+using DevServer.Storage;
+
 namespace DevServer.Data;
 
 /// <summary>
-/// What the server received (uploads, ad requests, tracker hits) and the data it serves that tests
-/// may change (remote values, tester list, country). Safe to use from tests while requests arrive.
-/// Every accepted upload is also written, byte for byte, to the run's upload folder.
+/// What the server received (uploads with their records, ad requests, tracker hits) and the data it
+/// serves that tests and the dashboard may change (remote values, tester list, country). Received data
+/// and edited remote values live in the <see cref="Database"/>, so a restart keeps them; the tester list
+/// and the country are the run's own. Safe to use from tests while requests arrive.
 /// </summary>
 public sealed class ReceivedStore
 {
-    private readonly List<ReceivedUpload> uploads = new();
-    private readonly List<AdRequest> adRequests = new();
-    private readonly List<TrackerHit> trackerHits = new();
-    private readonly IReadOnlyDictionary<string, string> defaultRemoteValues;
-    private readonly Dictionary<string, string> remoteValues;
+    private readonly IReadOnlyList<KeyValuePair<string, string>> startValues;
     private List<string> testers;
     private LocationDetails location;
     private readonly Lock gate = new();
     private TaskCompletionSource changed = NewSignal();
 
-    internal ReceivedStore(string uploadFolder, Dictionary<string, string> remoteValues, IEnumerable<string> testers, LocationDetails location)
+    internal ReceivedStore(Database database, IReadOnlyList<KeyValuePair<string, string>> gameDefaults,
+                           IReadOnlyList<KeyValuePair<string, string>> startValues, IEnumerable<string> testers, LocationDetails location)
     {
-        UploadFolder = uploadFolder;
-        defaultRemoteValues = new Dictionary<string, string>(remoteValues, StringComparer.Ordinal);
-        this.remoteValues = new Dictionary<string, string>(remoteValues, StringComparer.Ordinal);
+        Database = database;
+        GameDefaults = gameDefaults;
+        this.startValues = startValues;
         this.testers = testers.ToList();
         this.location = location;
     }
 
-    /// <summary>This run's folder of received upload bodies (000001.json, 000002.json, ...).</summary>
-    public string UploadFolder { get; }
+    public Database Database { get; }
 
     // ---- received ----
 
     public IReadOnlyList<ReceivedUpload> Uploads
     {
-        get { lock (gate) return uploads.ToList(); }
+        get
+        {
+            using DbConnection c = Database.Open();
+            return c.Rows(
+                "SELECT id, received_at, body, content_type, batch_id, revenue_count FROM uploads ORDER BY id",
+                r =>
+                {
+                    string body = r.GetString(2);
+                    return new ReceivedUpload(r.Long(0), StoredTime.Parse(r.GetString(1)), body, r.Text(3), r.Text(4),
+                        TrackerUpload.Read(body).Upload?.EventNames ?? [], (int)r.Long(5));
+                });
+        }
     }
 
     public IReadOnlyList<AdRequest> AdRequests
     {
-        get { lock (gate) return adRequests.ToList(); }
+        get
+        {
+            using DbConnection c = Database.Open();
+            return c.Rows("SELECT bundle_id, language, campaign_id, at FROM ad_requests ORDER BY id",
+                r => new AdRequest(r.Text(0), r.Text(1), r.Text(2), StoredTime.Parse(r.GetString(3))));
+        }
     }
 
     public IReadOnlyList<TrackerHit> TrackerHits
     {
-        get { lock (gate) return trackerHits.ToList(); }
+        get
+        {
+            using DbConnection c = Database.Open();
+            return c.Rows("SELECT kind, campaign, bundle, placement, creative, query, at FROM tracker_hits ORDER BY id",
+                r => new TrackerHit(r.GetString(0), r.Text(1), r.Text(2), r.Text(3), r.Text(4), r.GetString(5), StoredTime.Parse(r.GetString(6))));
+        }
     }
 
     public IReadOnlyList<TrackerHit> Impressions => TrackerHits.Where(h => h.Kind == TrackerHit.Impression).ToList();
@@ -52,17 +73,9 @@ public sealed class ReceivedStore
     /// <summary>Events received per name over all accepted uploads, in order of first arrival.</summary>
     public IReadOnlyList<KeyValuePair<string, int>> EventCounts()
     {
-        var counts = new Dictionary<string, int>(StringComparer.Ordinal);
-        var order = new List<string>();
-        foreach (ReceivedUpload upload in Uploads)
-        {
-            foreach (string name in upload.EventNames)
-            {
-                if (!counts.TryAdd(name, 1)) counts[name]++;
-                else order.Add(name);
-            }
-        }
-        return order.Select(n => new KeyValuePair<string, int>(n, counts[n])).ToList();
+        using DbConnection c = Database.Open();
+        return c.Rows("SELECT name, COUNT(*) FROM events GROUP BY name ORDER BY MIN(id)",
+            r => new KeyValuePair<string, int>(r.GetString(0), (int)r.Long(1)));
     }
 
     /// <summary>Waits until <paramref name="condition"/> holds for the store (checked at once and after every change).</summary>
@@ -77,65 +90,100 @@ public sealed class ReceivedStore
         }
     }
 
-    internal ReceivedUpload AddUpload(byte[] body, string? contentType, DateTimeOffset at)
+    /// <summary>Stores the upload and its records in one transaction. A batch identity already stored
+    /// adds nothing and gives the stored upload's number, with <c>Duplicate</c> set.</summary>
+    internal (long Sequence, bool Duplicate) AddUpload(TrackerUpload upload, string body, string? contentType, string? batchId, DateTimeOffset at)
     {
-        string text = System.Text.Encoding.UTF8.GetString(body);
-        var (names, revenue, error) = UploadParser.Parse(text);
-        ReceivedUpload upload;
-        lock (gate)
+        long? sequence;
+        using (Database.WriteGate())
         {
-            // On disk first: an upload that could not be kept is not accepted (the client sends it again).
-            upload = new ReceivedUpload(uploads.Count + 1, at, text, contentType, names, revenue, error);
-            Directory.CreateDirectory(UploadFolder);
-            File.WriteAllBytes(Path.Combine(UploadFolder, $"{upload.Sequence:D6}.json"), body);
-            uploads.Add(upload);
+            using DbConnection c = Database.Open();
+            using DbTransaction t = c.BeginTransaction();
+            sequence = UploadWriter.Insert(c, t, upload, body, contentType, batchId, at);
+            if (sequence is null)
+            {
+                t.Rollback();
+                return ((long)c.Scalar("SELECT id FROM uploads WHERE batch_id = @b", null, ("@b", batchId))!, true);
+            }
+            t.Commit();
         }
         Signal();
-        return upload;
+        return (sequence.Value, false);
     }
 
     internal void AddAdRequest(AdRequest request)
     {
-        lock (gate) adRequests.Add(request);
-        Signal();
+        Write(c => c.Execute(
+            "INSERT INTO ad_requests (bundle_id, language, campaign_id, at, day) VALUES (@b, @l, @c, @at, @d)", null,
+            ("@b", request.BundleId), ("@l", request.Language), ("@c", request.CampaignId),
+            ("@at", StoredTime.Time(request.At)), ("@d", StoredTime.Day(request.At))));
     }
 
     internal void AddTrackerHit(TrackerHit hit)
     {
-        lock (gate) trackerHits.Add(hit);
-        Signal();
+        Write(c => c.Execute(
+            "INSERT INTO tracker_hits (kind, campaign, bundle, placement, creative, query, at, day) VALUES (@k, @c, @b, @p, @cr, @q, @at, @d)", null,
+            ("@k", hit.Kind), ("@c", hit.Campaign), ("@b", hit.Bundle), ("@p", hit.Placement), ("@cr", hit.Creative),
+            ("@q", hit.Query), ("@at", StoredTime.Time(hit.At)), ("@d", StoredTime.Day(hit.At))));
     }
 
     // ---- served ----
 
-    /// <summary>The remote-values document as served now.</summary>
+    /// <summary>The game's own defaults (its RemoteData asset, or the built-in table), for the dashboard to show beside the served values.</summary>
+    public IReadOnlyList<KeyValuePair<string, string>> GameDefaults { get; }
+
+    /// <summary>The remote-values document as served now: the values the server started with, in their
+    /// order, with the edits kept in the database on top (new keys at the end, removed keys left out).</summary>
     public IReadOnlyDictionary<string, string> RemoteValues
     {
-        get { lock (gate) return new Dictionary<string, string>(remoteValues, StringComparer.Ordinal); }
+        get
+        {
+            var values = new Dictionary<string, string>(StringComparer.Ordinal);
+            foreach (var (key, value) in startValues) values[key] = value;
+            foreach (var (key, value) in RemoteEdits())
+            {
+                if (value is null) values.Remove(key);
+                else values[key] = value;
+            }
+            return values;
+        }
+    }
+
+    /// <summary>The edits over the starting values: key → value, or null for a removed key.</summary>
+    public IReadOnlyList<KeyValuePair<string, string?>> RemoteEdits()
+    {
+        using DbConnection c = Database.Open();
+        return c.Rows("SELECT key, value FROM remote_values ORDER BY key", r => new KeyValuePair<string, string?>(r.GetString(0), r.Text(1)));
     }
 
     public void SetRemoteValue(string key, string value)
     {
         ArgumentException.ThrowIfNullOrEmpty(key);
         ArgumentNullException.ThrowIfNull(value);
-        lock (gate) remoteValues[key] = value;
+        SetRemoteValues([new(key, value)]);
     }
 
     /// <summary>Removes a key from the document (a key the service does not know).</summary>
-    public void RemoveRemoteValue(string key)
+    public void RemoveRemoteValue(string key) => SetRemoteValues([new(key, null)]);
+
+    /// <summary>Applies several edits at once, all or none; a null value removes the key.</summary>
+    public void SetRemoteValues(IReadOnlyList<KeyValuePair<string, string?>> edits)
     {
-        lock (gate) remoteValues.Remove(key);
+        foreach (var (key, _) in edits) ArgumentException.ThrowIfNullOrEmpty(key);
+        Write(c =>
+        {
+            using DbTransaction t = c.BeginTransaction();
+            foreach (var (key, value) in edits)
+            {
+                c.Execute("INSERT INTO remote_values (key, value) VALUES (@k, @v) ON CONFLICT (key) DO UPDATE SET value = excluded.value",
+                    t, ("@k", key), ("@v", value));
+            }
+            t.Commit();
+        });
     }
 
-    /// <summary>Back to the defaults the server started with.</summary>
-    public void ResetRemoteValues()
-    {
-        lock (gate)
-        {
-            remoteValues.Clear();
-            foreach (var (key, value) in defaultRemoteValues) remoteValues[key] = value;
-        }
-    }
+    /// <summary>Back to the values the server started with.</summary>
+    public void ResetRemoteValues() => Write(c => c.Execute("DELETE FROM remote_values"));
 
     public IReadOnlyList<string> Testers
     {
@@ -158,6 +206,16 @@ public sealed class ReceivedStore
     {
         var details = LocationDetails.For(countryCode, countryName);
         lock (gate) location = details;
+    }
+
+    private void Write(Action<DbConnection> write)
+    {
+        using (Database.WriteGate())
+        {
+            using DbConnection c = Database.Open();
+            write(c);
+        }
+        Signal();
     }
 
     private void Signal()

@@ -2,14 +2,13 @@ namespace DevServer.Data;
 
 /// <summary>
 /// One accepted event-collection upload: the body exactly as it arrived, with what the dashboard reads
-/// from it. <see cref="ParseError"/> is set when the body or its bundles are no JSON of the expected
-/// shape; such a body is still stored and answered 200.
+/// from it. <see cref="BatchId"/> is the client's batch identity (null when it sent none).
 /// </summary>
 public sealed record ReceivedUpload(
-    int Sequence,
+    long Sequence,
     DateTimeOffset ReceivedAt,
     string Body,
     string? ContentType,
+    string? BatchId,
     IReadOnlyList<string> EventNames,
-    int RevenueCount,
-    string? ParseError);
+    int RevenueCount);

@@ -24,7 +24,7 @@ public static class RemoteDefaults
         new("remote_upgradeRubberPrice", "120,250,400,600,850,1150,1500,2000,2600"),
         new("remote_upgradeRubberLenghtPrice", "200,400,700,1000,1400,1900,2500,3200,4000"),
         new("remote_upgradeRoadSpeedValues", "130,140,150,160,170,180,190,200,210"),
-        new("remote_upgradeCapacityValues", "6,8,12,14,16,18,20,22,24"),
+        new("remote_upgradeCapacityValues", "8,10,14,16,18,20,22,24,26"),
         new("remote_upgradeSnowRubberValues", "55,60,65,70,75,80,85,90,95"),
         new("remote_upgradeIceRubberValues", "33,36,39,42,45,48,51,54,57"),
         new("remote_startCoin", "50"),

@@ -14,6 +14,7 @@ public static class EngineSettings
     public const string LatencySeconds = "mediation.latencySeconds";
     public const string CaptureCursor = "captureCursor";
     public const string WebTimeoutSeconds = "web.timeoutSeconds";
+    public const string WebMaxBodyBytes = "web.maxBodyBytes";
     public const string Language = "language";
     public const string Seed = "seed";
 
@@ -30,6 +31,7 @@ public static class EngineSettings
         Settings.Register(LatencySeconds, "1", "seconds the ad-mediation stand-in takes to load an ad");
         Settings.Register(CaptureCursor, "false", "draw the touch cursor overlay for screen captures (true or false)");
         Settings.Register(WebTimeoutSeconds, "30", "seconds before a web request without its own timeout fails");
+        Settings.Register(WebMaxBodyBytes, "16777216", "most bytes of a web request's answer without a cap of its own; a longer answer stops the request");
         Settings.Register(Language, "", "system language to report instead of the machine's (a name such as German; empty: the machine's)");
         Settings.Register(Seed, "", "seed of the game's random numbers (empty: a fixed one headless, so runs repeat; a new one each windowed run)");
     }

@@ -21,9 +21,27 @@ public static class AtomicFile
     /// </summary>
     public static string KeepAside(string path)
     {
-        string target = path + ".bad";
-        for (int n = 2; File.Exists(target); n++) target = $"{path}.bad.{n}";
+        string target = FreeBadName(path);
         File.Move(path, target);
+        return target;
+    }
+
+    /// <summary>
+    /// Copies a damaged file aside under the next free numbered <c>.bad</c> name, leaving it in place for
+    /// the caller to rewrite; returns the copy's path. No earlier copy is ever overwritten.
+    /// </summary>
+    public static string CopyAside(string path, string? badName = null)
+    {
+        string target = FreeBadName(badName ?? path);
+        File.Copy(path, target, overwrite: false);
+        return target;
+    }
+
+    /// <summary><c>NAME.bad</c>, or <c>NAME.bad.2</c>, <c>NAME.bad.3</c>, … when that is taken.</summary>
+    public static string FreeBadName(string path)
+    {
+        string target = path + ".bad";
+        for (int n = 2; File.Exists(target) || Directory.Exists(target); n++) target = $"{path}.bad.{n}";
         return target;
     }
 }

@@ -108,5 +108,8 @@ public sealed partial class UpgradePanel
         if (this == null) return; // the scene was left while the ad played
         ads = true;
         step();
+        // The reward arrives after the panel was refreshed for the press: the new level's price and
+        // buttons show now.
+        AdsButtonActiveControl();
     }
 }

@@ -25,7 +25,7 @@ public sealed partial class UpgradePanel
         int level = currentUpgradeRoadSpeed;
         Pay(truck, TarnAdjustEnums.move_fast_upgrade, upgradeRoadSpeedPrice, level);
         if (ValueAt(upgradeRoadSpeedValues, level, nameof(upgradeRoadSpeedValues)) is int speed) truck.moveSpeed = speed;
-        currentUpgradeRoadSpeed = Reach(level, TarnAdjustEnums.move_fast_upgrade_full, truckRoadSpeedSlider, (d, l) => d.SetRoadSpeed(l));
+        currentUpgradeRoadSpeed = Reach(truck, level, TarnAdjustEnums.move_fast_upgrade_full, truckRoadSpeedSlider, (r, l) => r.currentUpgradeRoadSpeed = l);
         Celebrate(truck);
         truck.oldMoveSpeed = truck.moveSpeed;
         currentUpgradeRoadSpeed = Shown(currentUpgradeRoadSpeed);
@@ -43,7 +43,7 @@ public sealed partial class UpgradePanel
             if (ValueAt(upgradeCapacityValues, BigTrailerLevel - 1, nameof(upgradeCapacityValues)) is int big) truck.maxResource = big;
         }
         RefreshLoad(truck);
-        currentUpgradeCapacity = Reach(level, TarnAdjustEnums.carry_more_upgrade_full, truckCapacitySlider, (d, l) => d.SetCapacity(l));
+        currentUpgradeCapacity = Reach(truck, level, TarnAdjustEnums.carry_more_upgrade_full, truckCapacitySlider, (r, l) => r.currentUpgradeCapacity = l);
         Celebrate(truck);
         currentUpgradeCapacity = Shown(currentUpgradeCapacity);
     }
@@ -57,7 +57,7 @@ public sealed partial class UpgradePanel
         if (ValueAt(upgradeIceRubberValues, level, nameof(upgradeIceRubberValues)) is int ice) truck.iceBreakSpeed = ice;
         // The trim of the power being bought, although the counter only moves on below.
         ShowBladeModel(truck, currentUpgradeRubberLenght, level + 1, hideBase: true);
-        currentUpgradeRubber = Reach(level, TarnAdjustEnums.plow_fast_upgrade_full, rubberPowerSlider, (d, l) => d.SetRubberSpeed(l));
+        currentUpgradeRubber = Reach(truck, level, TarnAdjustEnums.plow_fast_upgrade_full, rubberPowerSlider, (r, l) => r.currentUpgradeRubber = l);
         Celebrate(truck);
         currentUpgradeRubber = Shown(currentUpgradeRubber);
     }
@@ -67,7 +67,7 @@ public sealed partial class UpgradePanel
         if (Truck() is not { } truck) return;
         int level = currentUpgradeRubberLenght;
         Pay(truck, TarnAdjustEnums.plow_length_upgrade, upgradeRubberLenghtPrice, level);
-        currentUpgradeRubberLenght = Reach(level, TarnAdjustEnums.plow_length_upgrade_full, rubberLenghtSlider, (d, l) => d.SetRubberLength(l));
+        currentUpgradeRubberLenght = Reach(truck, level, TarnAdjustEnums.plow_length_upgrade_full, rubberLenghtSlider, (r, l) => r.currentUpgradeRubberLenght = l);
         BladeLengthTable.Apply(truck, currentUpgradeRubberLenght);
         ShowBladeModel(truck, currentUpgradeRubberLenght, currentUpgradeRubber, hideBase: false);
         Celebrate(truck);
@@ -94,8 +94,12 @@ public sealed partial class UpgradePanel
             truck.coin -= price;
     }
 
-    /// <summary>Steps 4 and 5: the "full" event from the level before the last; the new level grows the bar and is saved at once.</summary>
-    private static int Reach(int level, TarnAdjustEnums fullEvent, Image? bar, Action<DataManager, int> save)
+    /// <summary>
+    /// Steps 4 and 5: the "full" event from the level before the last; the new level grows the bar and is
+    /// saved at once, in the same write as the coins it cost (a process ended in between can neither
+    /// keep the level with the coins given back nor take the coins without the level).
+    /// </summary>
+    private static int Reach(Player truck, int level, TarnAdjustEnums fullEvent, Image? bar, Action<PlayerData, int> store)
     {
         if (level == MaxLevel - 1)
         {
@@ -105,7 +109,7 @@ public sealed partial class UpgradePanel
         int reached = level + 1;
         if (bar != null) bar.fillAmount += BarStep;
         var data = DataManager.Instance;
-        if (data != null && data.playerData != null) save(data, reached);
+        if (data != null && data.playerData != null) data.SetCoinWith(truck.coin, r => store(r, reached));
         return reached;
     }
 

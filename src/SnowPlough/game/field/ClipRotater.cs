@@ -122,6 +122,7 @@ public sealed class ClipRotater : Behaviour
         string? pathText = DataManager.Instance != null ? DataManager.Instance.playerData?.mapVectorList : null;
         Player? truck = Player.current;
         int skipped = truck != null ? PloughPath.Parse(pathText, truck.savedVertexObstacles) : 0;
+        truck?.MarkSavedPathRead();
         if (skipped > 0)
             Debug.LogWarning($"The saved plough path had {skipped} unreadable position(s); they are not replayed.");
         DestructibleTerrainManager.Instance.clipNavmesh = true;
@@ -169,6 +170,10 @@ public sealed class ClipRotater : Behaviour
             return;
         }
         Vector3 scale = truck.collisionEnter.localScale;
+        if (!FieldContracts.BladeWithinLane(box.size, scale, truck.rubberRadius))
+            Debug.LogError(FormattableString.Invariant(
+                $"The truck's blade is {box.size.X * scale.X:0.###} wide, not narrower than the {FieldContracts.LaneWidth(truck.rubberRadius):0.###} lane the clipper carves; ") +
+                "driving along a dug lane rubs its walls.");
         if (FieldContracts.BladeReachesPastCircle(box.center, box.size, scale, truck.rubberRadius))
             return;
         (float near, float far) = FieldContracts.BladeSpan(box.center, box.size, scale);

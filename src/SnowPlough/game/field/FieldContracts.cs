@@ -54,4 +54,19 @@ public static class FieldContracts
         float radius = rubberRadius / 2f;
         return near <= radius && far > radius;
     }
+
+    /// <summary>
+    /// The narrowest lane a circle of <paramref name="segments"/> points and full width
+    /// <paramref name="rubberRadius"/> carves as it drives: the distance between two opposite edges of
+    /// the polygon (less than the width across its points).
+    /// </summary>
+    public static float LaneWidth(float rubberRadius, int segments = 10) => rubberRadius * MathF.Cos(MathF.PI / segments);
+
+    /// <summary>
+    /// Whether the blade's box is narrower than the lane the circle leaves. A wider box reaches past
+    /// the lane's walls: driving back along a dug lane it touches them, slows the truck to cutting
+    /// speed and throws pieces from snow that is not being cut.
+    /// </summary>
+    public static bool BladeWithinLane(Vector3 size, Vector3 scale, float rubberRadius, int segments = 10) =>
+        MathF.Abs(size.X * scale.X) < LaneWidth(rubberRadius, segments);
 }

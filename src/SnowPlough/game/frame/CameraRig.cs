@@ -16,6 +16,12 @@ public sealed class CameraRig : Behaviour
     /// <summary>How quickly the camera catches up, per second; 0 snaps.</summary>
     public float followSharpness = 8f;
 
+    /// <summary>
+    /// Where across a landscape window the target shows (0 left edge, 1 right edge): a panel that
+    /// docks at one side in landscape leaves the other side to the truck. Portrait keeps it centred.
+    /// </summary>
+    public float landscapeScreenX = 0.5f;
+
     /// <summary>Where the camera should be and which way it should look this frame.</summary>
     public (Vector3 Position, Quaternion Rotation) Pose()
     {

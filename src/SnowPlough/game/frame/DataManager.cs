@@ -181,6 +181,7 @@ public sealed partial class DataManager : Singleton<DataManager>
             coins = 0;
         }
         truck.coin = coins;
+        Record.coin = coins; // written by the first-open mark that follows
         MenuManager.Instance?.inGamePanel?.ShowCoins(truck.coin);
     }
 
@@ -221,12 +222,40 @@ public sealed partial class DataManager : Singleton<DataManager>
         }
     }
 
-    /// <summary>The truck's plough path as the save text, then written.</summary>
+    /// <summary>
+    /// The truck's plough path as the save text, then written. Until the level has read the saved path
+    /// into the truck, the truck's list does not hold it yet, so the stored text stands.
+    /// </summary>
     public void SetMapVectorList()
     {
-        var truck = Player.current;
-        Record.mapVectorList = truck != null ? PloughPath.Format(truck.savedVertexObstacles) : "";
+        StagePath();
         Save();
+    }
+
+    /// <summary>
+    /// The coins in hand with whatever they paid for (an upgrade level), in one write, so that no end
+    /// of the process can keep the one without the other.
+    /// </summary>
+    public void SetCoinWith(int coin, Action<PlayerData> paidFor)
+    {
+        Record.coin = coin;
+        paidFor(Record);
+        Save();
+    }
+
+    /// <summary>The coins in hand and the truck's plough path in one write (focus loss, restart).</summary>
+    public void SetCoinAndMapVectorList(int coin)
+    {
+        Record.coin = coin;
+        StagePath();
+        Save();
+    }
+
+    private void StagePath()
+    {
+        var truck = Player.current;
+        if (truck == null) Record.mapVectorList = "";
+        else if (truck.SavedPathRead) Record.mapVectorList = PloughPath.Format(truck.savedVertexObstacles);
     }
 
     // ------------------------------------------------------------------ focus
@@ -235,8 +264,7 @@ public sealed partial class DataManager : Singleton<DataManager>
     protected override void OnApplicationFocus(bool hasFocus)
     {
         if (hasFocus || playerData == null || Player.current == null) return;
-        SetCoin(Player.current.coin);
-        SetMapVectorList();
+        SetCoinAndMapVectorList(Player.current.coin);
     }
 
     private PlayerData Record => playerData ?? throw new InvalidOperationException("the save record is not loaded yet");

@@ -104,14 +104,17 @@ public sealed class InGamePanelManager : Behaviour
         Manager.Instance?.LevelComplate();
     }
 
-    /// <summary>Stay on this map: the truck drives on from 3 units further along +z, out of the finish.</summary>
+    /// <summary>
+    /// Stay on this map: the truck drives on from just outside the finish, set back the way it came in
+    /// (moving it 3 units north left a truck that came in from the south still inside the zone).
+    /// </summary>
     public void MapComplateCloseButton()
     {
         var truck = Player.current;
         if (truck != null)
         {
             truck.isStopped = false;
-            truck.transform.position += new Vector3(0f, 0f, 3f);
+            truck.LeaveFinish();
         }
         mapComplatePanel?.SetActive(false);
         mapComplatePanelisActive = false;

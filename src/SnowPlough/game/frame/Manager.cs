@@ -102,7 +102,7 @@ public sealed class Manager : Singleton<Manager>
         if (TarnCore.instance != null) Analytics.LogLevelCompletedWithIndex(data.GetLevel());
 
         var truck = Player.current;
-        truck?.savedVertexObstacles.Clear();
+        truck?.ForgetPath();
         data.SetMapVectorList();
 
         int saved = data.GetLevel();

@@ -84,8 +84,7 @@ public partial class Player
     /// <summary>Frame step 6: the arrow's target, the next-level hint timer and the arrow's turn.</summary>
     partial void TutorialFrameStep()
     {
-        int step = TutorialOrder;
-        var target = Marker(step < 0 ? 0 : step);
+        var target = Marker(ArrowStep());
         if (target != null) tutorialTarget = target.transform;
 
         var hud = Hud;
@@ -106,6 +105,18 @@ public partial class Player
         tutorialParent.rotation = Quat.Slerp(tutorialParent.rotation, Quat.LookRotation(look), Time.deltaTime * ArrowTurnRate);
     }
 
+    /// <summary>
+    /// The marker the arrow points at: the tutorial's step on the first map, the finish on every later
+    /// map and while the finish hint shows. A tutorial left unfinished on the first map would otherwise
+    /// keep the hint of later maps pointing at an old tutorial spot.
+    /// </summary>
+    private int ArrowStep()
+    {
+        if (CurrentLevel > 0 || nextLevelTutorialTimerBool) return FinishStep;
+        int step = TutorialOrder;
+        return step < 0 ? 0 : step;
+    }
+
     /// <summary>The trailer just filled: step 0 moves on to step 1.</summary>
     private void AdvanceTutorialOnFullTrailer()
     {
@@ -115,25 +126,89 @@ public partial class Player
         ShowTutorialStep(1);
     }
 
+    /// <summary>
+    /// The zone is step 1's goal. Before step 1 (the trailer not yet full) driving through it changes
+    /// nothing: hiding it then would leave step 1 with no zone to reach, and the tutorial locked.
+    /// </summary>
     private void EnterTutorialZone(GameObject zone)
     {
+        int step = TutorialOrder;
+        if (step == 0) return;
         zone.SetActive(false);
         SetArrowAndCaptionShown(false);
-        if (TutorialOrder != 1) return;
+        if (step != 1) return;
         StoreTutorialOrder(2);
         ShowTutorialStep(2);
     }
 
-    private void EnterFinish()
+    private void EnterFinish(Collider zone)
     {
         var hud = Hud;
         if (isStopped || hud == null || hud.mapComplatePanelisActive) return;
+        finishZone = zone;
         isStopped = true;
         Stop();
         hud.mapComplatePanelisActive = true;
         GameSounds.Play(GameSound.LevelComplete);
         StartCoroutine(MapComplatePanelAnimations());
         hud.mapComplatePanel?.SetActive(true);
+    }
+
+    /// <summary>The finish zone the truck stopped in last.</summary>
+    private Collider? finishZone;
+
+    /// <summary>Clearance kept between the truck's hull and the finish it backs out of.</summary>
+    private const float FinishClearance = 0.5f;
+
+    /// <summary>
+    /// "Keep ploughing": the truck is set back out of the finish the way it came in (against its
+    /// heading), its hull clear of the zone, so it drives on from outside and driving back in shows
+    /// the panel again. Without a known zone it moves 3 units along +z.
+    /// </summary>
+    public void LeaveFinish()
+    {
+        if (finishZone == null)
+        {
+            transform.position += new Vector3(0f, 0f, 3f);
+            return;
+        }
+        Vector3 p = transform.position;
+        Vector3 back = -(character != null ? character.forward : Vector3.UnitZ);
+        back.Y = 0f;
+        if (back.LengthSquared() < 1e-6f) back = -Vector3.UnitZ;
+        back = Vector3.Normalize(back);
+        Bounds zone = finishZone.bounds;
+        float reach = HullReach(p) + FinishClearance;
+        float t = ExitDistance(p, back, zone.min - new Vector3(reach), zone.max + new Vector3(reach));
+        transform.position = p + back * t;
+    }
+
+    /// <summary>How far the truck's own colliders reach from its origin on the ground plane.</summary>
+    private float HullReach(Vector3 origin)
+    {
+        float reach = 0f;
+        foreach (var collider in GetComponents<Collider>())
+        {
+            if (collider.isTrigger) continue;
+            Bounds b = collider.bounds;
+            float dx = MathF.Max(MathF.Abs(b.min.X - origin.X), MathF.Abs(b.max.X - origin.X));
+            float dz = MathF.Max(MathF.Abs(b.min.Z - origin.Z), MathF.Abs(b.max.Z - origin.Z));
+            reach = MathF.Max(reach, MathF.Sqrt(dx * dx + dz * dz));
+        }
+        return reach;
+    }
+
+    /// <summary>Distance along <paramref name="d"/> from <paramref name="p"/> to where it leaves the box on x and z (0 when outside).</summary>
+    private static float ExitDistance(Vector3 p, Vector3 d, Vector3 min, Vector3 max)
+    {
+        bool inside = p.X > min.X && p.X < max.X && p.Z > min.Z && p.Z < max.Z;
+        if (!inside) return 0f;
+        float t = float.MaxValue;
+        if (d.X > 1e-6f) t = MathF.Min(t, (max.X - p.X) / d.X);
+        if (d.X < -1e-6f) t = MathF.Min(t, (min.X - p.X) / d.X);
+        if (d.Z > 1e-6f) t = MathF.Min(t, (max.Z - p.Z) / d.Z);
+        if (d.Z < -1e-6f) t = MathF.Min(t, (min.Z - p.Z) / d.Z);
+        return t == float.MaxValue ? 0f : t;
     }
 
     private void ShowTutorialStep(int step)

@@ -29,7 +29,7 @@ public partial class Player
             if (area != null) CheckAndUnload(area);
         }
         if (other.CompareTag("Tutorial")) EnterTutorialZone(other.gameObject);
-        if (other.CompareTag("Finish")) EnterFinish();
+        if (other.CompareTag("Finish")) EnterFinish(other);
     }
 
     internal void ExitTrigger(Collider other)
@@ -84,9 +84,15 @@ public partial class Player
 
     /// <summary>
     /// Adds earned coins, stopping at the largest count the save can hold: a huge count from an edited
-    /// save must not turn negative on the next sale.
+    /// save must not turn negative on the next sale. The new count is saved at once: coins earned are
+    /// never lost to a process that ends without losing focus.
     /// </summary>
-    public void EarnCoins(int amount) => coin = (int)Math.Clamp((long)coin + amount, int.MinValue, int.MaxValue);
+    public void EarnCoins(int amount)
+    {
+        coin = (int)Math.Clamp((long)coin + amount, int.MinValue, int.MaxValue);
+        var data = DataManager.Instance;
+        if (data != null && data.playerData != null) data.SetCoin(coin);
+    }
 
     private void Pay(ResourceType type)
     {

@@ -59,6 +59,7 @@ public static partial class AdCoreUtility
         form.AddField("BundleId", Application.identifier);
         form.AddField("Language", Application.systemLanguage.ToString());
         using var request = WebRequest.Post(URI, form);
+        request.maxBodyBytes = Settings.GetLong(AdDownloadSettings.MaxDescriptionBytes);
         yield return request.SendWebRequest();
         HandleAdAnswer(request, jsonPath, successCallback, failCallback);
     }

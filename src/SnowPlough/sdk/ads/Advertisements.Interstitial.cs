@@ -7,12 +7,22 @@ namespace SnowPlough.Sdk.Ads;
 
 using Analytics = SnowPlough.Sdk.Analytics.Analytics;
 
-/// <summary>Interstitials: the three show variants and the mediation SDK's interstitial callbacks.</summary>
+/// <summary>
+/// Interstitials: the three show variants and the mediation SDK's interstitial callbacks. A callback
+/// given with a shown ad runs exactly once, when that ad ends (dismissed, or failed to display); it is
+/// never kept for a later ad, and a load failure never runs it: the ad it belonged to is over.
+/// </summary>
 public partial class Advertisements
 {
     public const float LoadRetrySeconds = 3f;
 
-    /// <summary>Paced interstitial without a callback. It leaves <see cref="interstitialCallback"/> as it is.</summary>
+    /// <summary>The callback of the interstitial on screen (moved there from <see cref="interstitialCallback"/> when it is displayed).</summary>
+    private static Action? displayedInterstitialCallback;
+
+    /// <summary>A mediation interstitial is displayed and not yet dismissed.</summary>
+    public static bool interstitialOnScreen;
+
+    /// <summary>Paced interstitial without a callback.</summary>
     public static bool ShowInterstitial(bool noAdsPurchased)
     {
         if (!CheckCanShowAd(Time.UtcNow) || noAdsPurchased) return false;
@@ -99,31 +109,37 @@ public partial class Advertisements
     {
     }
 
-    private static void OnInterstitialFailedEvent(string adUnitId, AdError error)
-    {
-        interstitialCallback?.Invoke();
-        LoadInterstitialWithDelay(LoadRetrySeconds);
-    }
+    /// <summary>Nothing was shown for a load failure, so no caller waits on it: only the retry.</summary>
+    private static void OnInterstitialFailedEvent(string adUnitId, AdError error) => LoadInterstitialWithDelay(LoadRetrySeconds);
 
+    /// <summary>
+    /// The ad that was to be shown is over before it began: its callback runs now. The game resumes
+    /// only when no other full-screen ad is up (a show refused because a rewarded ad is on screen
+    /// leaves that ad's pause alone).
+    /// </summary>
     private static void InterstitialFailedToDisplayEvent(string adUnitId, AdError error, AdInfo adInfo)
     {
         RestartPacing();
-        StopGame(false);
+        GameCallback.RunOnce(ref interstitialCallback, "the interstitial that failed to display");
+        ResumeUnlessAdOnScreen();
         LoadInterstitial();
     }
 
     private static void OnInterstitialDisplayEvent(string adUnitId, AdInfo adInfo)
     {
+        interstitialOnScreen = true;
+        displayedInterstitialCallback = interstitialCallback;
+        interstitialCallback = null;
         LogImpression("inter_impression");
         StopGame(true);
     }
 
-    /// <summary>The stored callback runs and stays stored (a later dismissal or load failure runs it again).</summary>
     private static void OnInterstitialDismissedEvent(string adUnitId, AdInfo adInfo)
     {
+        interstitialOnScreen = false;
         RestartPacing();
-        interstitialCallback?.Invoke();
-        StopGame(false);
+        GameCallback.RunOnce(ref displayedInterstitialCallback, "the dismissed interstitial");
+        ResumeUnlessAdOnScreen();
         LoadInterstitial();
     }
 

@@ -9,11 +9,19 @@ using Analytics = SnowPlough.Sdk.Analytics.Analytics;
 
 /// <summary>
 /// Rewarded ads: never paced. After a dismissal the overlay covers the screen for one second of real
-/// time, so a reward report that arrives just after the dismissal still counts.
+/// time, so a reward report that arrives just after the dismissal still counts. A report that comes
+/// later still pays: the SDK only reports a reward for an ad watched to its end, so the player earned
+/// it. The late reward is granted once, and only until the next rewarded ad is displayed.
 /// </summary>
 public partial class Advertisements
 {
     public const float RewardDecisionSeconds = 1f;
+
+    /// <summary>A rewarded ad is displayed and its reward decision not yet made.</summary>
+    public static bool rewardedOnScreen;
+
+    /// <summary>The reward action of an ad decided as skipped, kept in case its reward report comes late.</summary>
+    private static Action? unclaimedReward;
 
     public static void Reward(Action? onFinishCallback) => Reward(null, onFinishCallback);
 
@@ -51,8 +59,9 @@ public partial class Advertisements
     /// <summary>Ends a rewarded ad: the reward action only for <see cref="RewardAdResult.Reward"/>; the game resumes and the overlay goes.</summary>
     public static void RewardCallBack(RewardAdResult rewardResult)
     {
-        if (rewardResult == RewardAdResult.Reward) OnRewardAddFinished?.Invoke();
-        StopGame(false);
+        if (rewardResult == RewardAdResult.Reward) GameCallback.RunOnce(ref OnRewardAddFinished, "the rewarded ad's reward");
+        if (rewardResult != RewardAdResult.Failed) rewardedOnScreen = false;
+        ResumeUnlessAdOnScreen();
         AdPanel()?.HidePanel();
     }
 
@@ -68,6 +77,8 @@ public partial class Advertisements
         }
         else
         {
+            unclaimedReward = OnRewardAddFinished;
+            OnRewardAddFinished = null;
             RewardCallBack(RewardAdResult.Skipped);
         }
     }
@@ -97,7 +108,9 @@ public partial class Advertisements
 
     private static void OnRewardedAdDisplayedEvent(string adUnitId, AdInfo adInfo)
     {
-        OnOpenRewardAd?.Invoke();
+        rewardedOnScreen = true;
+        unclaimedReward = null;
+        GameCallback.RunOnce(ref OnOpenRewardAd, "the displayed rewarded ad");
         LogImpression("rw_impression");
         giveReward = false;
         StopGame(true);
@@ -114,8 +127,18 @@ public partial class Advertisements
         LoadRewardedAd();
     }
 
-    /// <summary>The reward's label and amount are not used: the caller's action is the reward.</summary>
-    private static void OnRewardedAdReceivedRewardEvent(string adUnitId, AdReward reward, AdInfo adInfo) => giveReward = true;
+    /// <summary>
+    /// The reward's label and amount are not used: the caller's action is the reward. A report after the
+    /// decision pays the reward the decision held back.
+    /// </summary>
+    private static void OnRewardedAdReceivedRewardEvent(string adUnitId, AdReward reward, AdInfo adInfo)
+    {
+        giveReward = true;
+        if (unclaimedReward == null) return;
+        Debug.Log("[Ads] The reward was reported after the decision; granting it now.");
+        RestartPacing();
+        GameCallback.RunOnce(ref unclaimedReward, "the rewarded ad's late reward");
+    }
 
     private static void OnRewardedAdRevenuePaidEvent(string adUnitId, AdInfo adInfo) => ReportRevenue(adInfo, "rewarded");
 }

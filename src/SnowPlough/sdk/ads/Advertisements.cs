@@ -19,6 +19,13 @@ public partial class Advertisements : Behaviour
 {
     public const string GDPR_CONSENT = "korvex_consent";
 
+    /// <summary>
+    /// Preferences key (1 = the player has answered the consent card or changed the answer in the
+    /// settings). With it a declined consent ("korvex_consent" 0) is an answer, not a question still
+    /// open: the card is not shown again and ads run in their non-personalised form.
+    /// </summary>
+    public const string GDPR_DECIDED = "korvex_consent_decided";
+
     public static bool skipGdpr;
     public static bool isBannerActive;
 
@@ -44,6 +51,9 @@ public partial class Advertisements : Behaviour
     /// <summary>The mediation SDK has reported that it is initialised (the boot's bounded wait reads it).</summary>
     public static bool sdkInitialized;
 
+    /// <summary><see cref="InitializeAds"/> has run in this process.</summary>
+    public static bool adFormatsStarted;
+
     private static ConfigData? startConfig;
 
     protected override void Awake()
@@ -66,6 +76,8 @@ public partial class Advertisements : Behaviour
         AdMediation.SdkInitialized -= OnSdkInitialized;
         AdMediation.SdkInitialized += OnSdkInitialized;
         AdMediation.SetSdkKey(MaxSdkKey);
+        // The SDK keeps no answer between runs: a stored one is handed over before it starts.
+        if (HasConsentDecision) AdMediation.SetHasUserConsent(PlayerPrefs.GetInt(GDPR_CONSENT, 0) == 1);
         AdMediation.InitializeSdk();
     }
 
@@ -82,11 +94,12 @@ public partial class Advertisements : Behaviour
         if (state != ConsentDialogState.Applies)
         {
             skipGdpr = true;
-            if (state == ConsentDialogState.DoesNotApply) SetUserConsent(true);
+            // Where the dialog does not apply consent is implied, unless the player said no in the settings.
+            if (state == ConsentDialogState.DoesNotApply && GetConsentDecision() != ConsentDecision.Declined) SetUserConsent(true);
             InitializeAds();
             return;
         }
-        if (PlayerPrefs.GetInt(GDPR_CONSENT, 0) == 0)
+        if (!HasConsentDecision)
         {
             if (TarnCore.instance != null) TarnCore.instance.ShowGDPR();
             else Debug.LogWarning("[Ads] Consent applies but there is no SDK core to show the consent card.");
@@ -109,18 +122,23 @@ public partial class Advertisements : Behaviour
     }
 
     /// <summary>
-    /// Starts the ad formats: interstitials and the banner only with stored consent, rewarded ads
-    /// always; the pacing clock starts now.
+    /// Starts the ad formats: interstitials and the banner only once consent is given or the player has
+    /// answered (declined: the SDK serves them non-personalised), rewarded ads always; the pacing clock
+    /// starts now.
     /// </summary>
     public static void InitializeAds()
     {
-        if (PlayerPrefs.GetInt(GDPR_CONSENT, 0) == 1)
-        {
-            InitializeInterstitialAds();
-            InitializeBannerAds();
-        }
+        adFormatsStarted = true;
+        if (HasConsentDecision) StartAnsweredFormats();
         InitializeRewardedAds();
         lastAdShowTime = Time.UtcNow;
+    }
+
+    /// <summary>Interstitials and the banner; binding and loading twice do nothing, so an answer given later may call it again.</summary>
+    private static void StartAnsweredFormats()
+    {
+        InitializeInterstitialAds();
+        InitializeBannerAds();
     }
 
     /// <summary>Tells the mediation SDK and stores the answer at once.</summary>
@@ -131,9 +149,40 @@ public partial class Advertisements : Behaviour
         PlayerPrefs.Save();
     }
 
+    /// <summary>Consent is stored as given, or the player has answered either way.</summary>
+    public static bool HasConsentDecision => PlayerPrefs.GetInt(GDPR_CONSENT, 0) == 1 || PlayerPrefs.GetInt(GDPR_DECIDED, 0) == 1;
+
+    /// <summary>The stored answer, for the settings screen.</summary>
+    public static ConsentDecision GetConsentDecision() =>
+        PlayerPrefs.GetInt(GDPR_CONSENT, 0) == 1 ? ConsentDecision.Given
+        : PlayerPrefs.GetInt(GDPR_DECIDED, 0) == 1 ? ConsentDecision.Declined
+        : ConsentDecision.Undecided;
+
+    /// <summary>
+    /// Records the player's answer (the consent card's OK, or the settings later): stored at once under
+    /// the usual key, passed to the mediation SDK (which serves non-personalised ads without consent),
+    /// and, once the ad formats run, interstitials and the banner start if they had waited for an answer.
+    /// Before the mediation SDK has reported, its start reads the stored answer.
+    /// </summary>
+    public static void SetConsentDecision(bool consent)
+    {
+        SetUserConsent(consent);
+        PlayerPrefs.SetInt(GDPR_DECIDED, 1);
+        PlayerPrefs.Save();
+        if (TarnCore.instance != null) TarnCore.instance.gdpr_consent = consent;
+        if (adFormatsStarted) StartAnsweredFormats();
+        else if (sdkInitialized) InitializeAds();
+    }
+
     public static void ShowMAXDebugger() => AdMediation.ShowMediationDebugger();
 
     public static void StopGame(bool stop) => Time.timeScale = stop ? 0f : 1f;
+
+    /// <summary>An ad that ends hands the time scale back only when no other full-screen ad still holds it.</summary>
+    private static void ResumeUnlessAdOnScreen()
+    {
+        if (!interstitialOnScreen && !rewardedOnScreen) StopGame(false);
+    }
 
     private static bool Reachable => Application.internetReachability != NetworkReachability.NotReachable;
 
@@ -153,6 +202,7 @@ public partial class Advertisements : Behaviour
         AdMediation.SdkInitialized -= OnSdkInitialized;
         skipGdpr = false;
         sdkInitialized = false;
+        adFormatsStarted = false;
         isBannerActive = false;
         lastAdShowTime = default;
         SetIDs("", "", "", "");
@@ -160,6 +210,10 @@ public partial class Advertisements : Behaviour
         giveReward = false;
         bannerLoader = null;
         interstitialCallback = null;
+        displayedInterstitialCallback = null;
+        interstitialOnScreen = false;
+        rewardedOnScreen = false;
+        unclaimedReward = null;
         OnRewardAddFinished = null;
         OnOpenRewardAd = null;
         authorized = false;

@@ -1,5 +1,6 @@
 using Engine;
 using SnowPlough.Sdk.Analytics;
+using SnowPlough.Sdk.Core;
 
 namespace SnowPlough.Sdk.Ads;
 
@@ -25,7 +26,7 @@ public partial class TarnAds
         if (ShowInterstitial()) return true;
         openInterstitialCallback = null;
         closeInterstitialCallback = null;
-        closeCallback?.Invoke();
+        GameCallback.Run(closeCallback, "the cross-promotion interstitial that had no ad");
         return false;
     }
 
@@ -58,21 +59,22 @@ public partial class TarnAds
         return true;
     }
 
-    private static void InterstitialOpened() => Take(ref openInterstitialCallback)?.Invoke();
+    private static void InterstitialOpened() => GameCallback.RunOnce(ref openInterstitialCallback, "the opened cross-promotion interstitial");
 
-    private static void RewardedOpened() => Take(ref openRewardedCallback)?.Invoke();
+    private static void RewardedOpened() => GameCallback.RunOnce(ref openRewardedCallback, "the opened cross-promotion rewarded ad");
 
+    /// <summary>The next ad loads whatever the game's callback does.</summary>
     private static void InterstitialClosed()
     {
         Closed();
-        Take(ref closeInterstitialCallback)?.Invoke();
+        GameCallback.RunOnce(ref closeInterstitialCallback, "the closed cross-promotion interstitial");
         LoadNextAd();
     }
 
     private static void RewardedClosed()
     {
         Closed();
-        Take(ref closeRewardedCallback)?.Invoke();
+        GameCallback.RunOnce(ref closeRewardedCallback, "the closed cross-promotion rewarded ad");
         LoadNextAd();
     }
 
@@ -81,14 +83,6 @@ public partial class TarnAds
     {
         RemoveReferences();
         Advertisements.RestartPacing();
-    }
-
-    /// <summary>Clears a stored callback before it runs, so a callback that shows the next ad keeps its own.</summary>
-    private static Action? Take(ref Action? stored)
-    {
-        Action? callback = stored;
-        stored = null;
-        return callback;
     }
 
     /// <summary>Back to a fresh process's state (tests run many controllers in one process).</summary>

@@ -3,9 +3,10 @@ using Engine;
 namespace SnowPlough.Sdk.Core;
 
 /// <summary>
-/// The consent card (template "Tarn/GDPRCard"). Its toggle ticks and unticks; its confirm button gives
-/// consent whatever the toggle shows, opens the boot's consent gate and removes the card. The privacy
-/// link opens the privacy page (a settings address, http or https only) and leaves the card up.
+/// The consent card (template "Tarn/GDPRCard"). Its toggle ticks and unticks; its confirm button records
+/// the toggle's state as the answer (unticked declines: ads then run non-personalised), opens the boot's
+/// consent gate and removes the card. The privacy link opens the privacy page (a settings address,
+/// http or https only) and leaves the card up.
 /// </summary>
 public class GDPRPanel : Behaviour
 {
@@ -44,7 +45,7 @@ public class GDPRPanel : Behaviour
 
     public void OkButtonPressed()
     {
-        if (TarnCore.instance != null) TarnCore.instance.HasConsent();
+        if (TarnCore.instance != null) TarnCore.instance.ConsentAnswered(consented);
         else Debug.LogWarning("[Consent] No SDK core; the consent is not passed on.");
         Destroy(gameObject);
     }

@@ -72,7 +72,7 @@ public partial class TarnCore
     }
 
     /// <summary>
-    /// Waits, a frame at a time, for stored or given consent or the wrapper's word that the dialog does
+    /// Waits, a frame at a time, for a stored or given answer (consent or not) or the wrapper's word that the dialog does
     /// not apply. The card waits for the player as long as it takes; but when the mediation SDK has not
     /// reported at all within its bound, the boot goes on as if the consent state were unknown.
     /// </summary>
@@ -80,7 +80,7 @@ public partial class TarnCore
     {
         double started = Time.realtimeSinceStartupAsDouble;
         float bound = Settings.GetFloat(TarnSettings.MediationWaitSeconds);
-        while (!gdpr_consent && !Advertisements.skipGdpr)
+        while (!gdpr_consent && !Advertisements.skipGdpr && !Advertisements.HasConsentDecision)
         {
             if (!Advertisements.sdkInitialized && Time.realtimeSinceStartupAsDouble - started >= bound)
             {

@@ -81,12 +81,17 @@ public partial class TarnCore : Behaviour
     public string GetCountryCode() =>
         locationDetails != null && !string.IsNullOrEmpty(locationDetails.countryCode) ? locationDetails.countryCode : NoCountry;
 
-    /// <summary>The consent card's confirmation: consent is known, stored and passed on, and the ad formats start.</summary>
-    public void HasConsent()
+    /// <summary>Consent given: known, stored and passed on, and the ad formats start.</summary>
+    public void HasConsent() => ConsentAnswered(true);
+
+    /// <summary>
+    /// The consent card's confirmation with the toggle's state: either answer is stored, passed to the
+    /// mediation SDK and opens the boot's consent gate; the ad formats start (non-personalised without consent).
+    /// </summary>
+    public void ConsentAnswered(bool consent)
     {
-        gdpr_consent = true;
-        Advertisements.SetUserConsent(true);
-        Advertisements.InitializeAds();
+        gdpr_consent = consent;
+        Advertisements.SetConsentDecision(consent);
     }
 
     public OnAdPanel? GetAdPanel() => on_ad_panel;

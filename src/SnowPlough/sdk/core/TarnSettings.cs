@@ -39,6 +39,8 @@ public static class TarnSettings
         if (registered) return;
         registered = true;
         ServiceSettings.Register();
+        SnowPlough.Sdk.Analytics.TrackerSettings.Register();
+        SnowPlough.Sdk.Ads.AdDownloadSettings.Register();
         Settings.Register(MaxSdkKey, "Kq3vT8nWcX2bLp6yRz0dHf4sJm9uAe1gVo5iNt7wBk2Cx8Pr4Zy6Dq0Ls3Fh9Uj1Mn5Ga7Ew2Tb4Ic6Ov8Sp0Yl", "key of the ad-mediation SDK", secret: true);
         Settings.Register(AndroidAdNetworkAppId, "ca-app-pub-4816092735140286~6120394857", "Android ad-network application ID", secret: true);
         Settings.Register(AndroidInterstitialId, "b3f1c7a90e2d4c58", "Android interstitial ad unit ID", secret: true);

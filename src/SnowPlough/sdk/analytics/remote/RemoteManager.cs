@@ -28,7 +28,7 @@ public sealed class RemoteManager : Singleton<RemoteManager>
     public string remote_upgradeRubberPrice = "120,250,400,600,850,1150,1500,2000,2600";
     public string remote_upgradeRubberLenghtPrice = "200,400,700,1000,1400,1900,2500,3200,4000";
     public string remote_upgradeRoadSpeedValues = "130,140,150,160,170,180,190,200,210";
-    public string remote_upgradeCapacityValues = "6,8,12,14,16,18,20,22,24";
+    public string remote_upgradeCapacityValues = "8,10,14,16,18,20,22,24,26";
     public string remote_upgradeSnowRubberValues = "55,60,65,70,75,80,85,90,95";
     public string remote_upgradeIceRubberValues = "33,36,39,42,45,48,51,54,57";
     public string remote_startCoin = "50";
@@ -53,7 +53,11 @@ public sealed class RemoteManager : Singleton<RemoteManager>
         var data = DataManager.Instance;
         if (data != null && data.playerData != null && !data.playerData.firstOpen)
         {
-            if (truck != null && Int(nameof(remote_startCoin), remote_startCoin) is int coins) truck.coin = coins;
+            if (truck != null && Int(nameof(remote_startCoin), remote_startCoin) is int coins)
+            {
+                truck.coin = coins;
+                data.playerData.coin = coins; // written by the first-open mark that follows
+            }
             data.SetFirstOpen();
             Log("REMOTE COIN");
         }

@@ -8,11 +8,12 @@ using SnowPlough.Sdk.Core;
 namespace SnowPlough.Sdk.Analytics;
 
 /// <summary>
-/// The SDK's own event recorder. Records go to two bundle files in the data folder; a cycle uploads both
-/// every 15 s of real time and empties them once the server has taken them. While an upload is in flight
-/// new records wait in memory and are merged into the files when it ends, whatever the outcome.
-/// Bundle files are replaced whole (temporary file, then move), and one that cannot be read is kept
-/// aside as NAME.bad while a fresh bundle starts.
+/// The SDK's own event recorder. Every record goes to its bundle file in the data folder the moment it is
+/// made, during an upload too. A cycle every 15 s of real time seals what the files hold into bounded
+/// batches in the outbox (<see cref="TrackerOutbox"/>), each with its own identity, and sends them in
+/// order, one at a time; a batch leaves the outbox only when the server acknowledged it, and is resent
+/// with the same identity after any doubt, so the server stores it once. A file that cannot be read is
+/// never written over (its new records wait in memory); a damaged one keeps its readable records.
 /// </summary>
 public class EventTracker : Behaviour
 {
@@ -20,6 +21,9 @@ public class EventTracker : Behaviour
     public const string EVENTBUNDLE_FILE = "EventBundle.txt";
     public const string REVENUEBUNDLE_FILE = "RevenueBundle.txt";
     public const float cooldown = 15f;
+
+    /// <summary>The identity of one sealed batch; the server stores a batch once however often it arrives.</summary>
+    public const string BATCH_ID_HEADER = "X-Batch-Id";
 
     /// <summary>Record times are UTC with a 12-hour hour and no AM/PM marker, as the server expects them.</summary>
     public const string TIME_FORMAT = "yyyy-MM-dd hh:mm:ss";
@@ -35,10 +39,8 @@ public class EventTracker : Behaviour
     public static bool sendingData;
     public static bool filesUpdated;
 
-    // How many of the held records a quit already merged into the files, so a later merge skips them.
-    private static int heldEventsOnDisk;
-    private static int heldRevenuesOnDisk;
     private static Coroutine? cycle;
+    private static OutboxBatch? inFlight;
     private static bool quitHooked;
 
     /// <summary>The collection endpoint under the maker's servers (the <c>servers</c> setting).</summary>
@@ -46,6 +48,8 @@ public class EventTracker : Behaviour
 
     private static string EventPath => Path.Combine(trackerPath ?? Application.persistentDataPath, EVENTBUNDLE_FILE);
     private static string RevenuePath => Path.Combine(trackerPath ?? Application.persistentDataPath, REVENUEBUNDLE_FILE);
+    private static string Folder => trackerPath ?? Application.persistentDataPath;
+    private static TrackerOutbox Outbox => new(Folder);
 
     protected override void Awake() => instance = this;
 
@@ -131,74 +135,64 @@ public class EventTracker : Behaviour
         }
     }
 
+    /// <summary>
+    /// One cycle's start: records waiting in memory go to their files, the files are sealed into the outbox
+    /// when it is empty, and the first waiting batch is sent. With nothing to send the cycle ends here.
+    /// </summary>
     public static void CheckFiles()
     {
-        string eventText = "";
-        string revenueText = "";
-        var events = ReadBundle<EventBundleDto>(EventPath);
-        if (events?.GameEventList is { Count: > 0 })
+        FlushHeldRecords();
+        try
         {
-            events.TimeOfSend = TimeText(Time.UtcNow);
-            eventText = TrackerJson.Write(events);
+            Outbox.Seal(EventPath, RevenuePath, Settings.GetInt(TrackerSettings.BatchRecords), Settings.GetInt(TrackerSettings.BatchBytes), TimeText(Time.UtcNow));
         }
-        var revenues = ReadBundle<RevenueBundleDto>(RevenuePath);
-        if (revenues?.RevenueEventList is { Count: > 0 })
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            revenues.TimeOfSend = TimeText(Time.UtcNow);
-            revenueText = TrackerJson.Write(revenues);
+            Debug.LogWarning($"Tracker: the records cannot be sealed for upload ({e.Message}); they stay where they are.");
         }
-        if (eventText.Length == 0 && revenueText.Length == 0) ClearFiles();
-        else SendCollections(eventText, revenueText);
+        CreateMissingFiles();
+        SendNextOrFinish();
     }
 
-    public static void SendCollections(string eventBundle, string revenueBundle)
+    /// <summary>Sends one sealed batch: its exact body, under its own identity.</summary>
+    public static void SendCollections(OutboxBatch batch)
     {
-        var body = new AWSEventCollectionsDto
-        {
-            EventBundle = eventBundle,
-            DynamicEventBundle = "",
-            RevenueEventBundle = revenueBundle,
-        };
-        byte[] bytes = Encoding.UTF8.GetBytes(TrackerJson.Write(body));
-        Host().StartCoroutine(SendRequest(COLLECTION_URL, bytes, ClearFiles, UpdateFiles));
+        inFlight = batch;
+        var headers = new List<KeyValuePair<string, string>> { new("Content-Type", "application/json"), new(BATCH_ID_HEADER, batch.Id) };
+        Host().StartCoroutine(SendRequest(COLLECTION_URL, batch.Body, headers, ClearFiles, UpdateFiles));
     }
 
     /// <summary>One attempt; the next cycle sends again after a failure (no retry here).</summary>
-    public static IEnumerator SendRequest(string url, byte[] eventDto, Action successAction, Action failAction)
+    public static IEnumerator SendRequest(string url, byte[] eventDto, IReadOnlyList<KeyValuePair<string, string>> headers, Action successAction, Action failAction)
     {
         sendingData = true;
         if (Application.internetReachability != NetworkReachability.NotReachable)
         {
-            using var request = WebRequest.PostRaw(url, eventDto, [new("Content-Type", "application/json")]);
+            using var request = WebRequest.PostRaw(url, eventDto, headers);
             yield return request.SendWebRequest();
+            sendingData = false;
             if (request.result != WebRequestResult.Success) failAction();
             else successAction();
         }
         else
         {
+            sendingData = false;
             failAction();
         }
-        sendingData = false;
     }
 
-    /// <summary>After a successful upload: the files hold only what was recorded meanwhile.</summary>
+    /// <summary>The server has the batch in flight: it leaves the outbox and the next one goes at once.</summary>
     public static void ClearFiles()
     {
-        var events = eventBundle_memory ?? new EventBundleDto();
-        var revenues = revenueBundle_memory ?? new RevenueBundleDto();
-        events.TimeOfSend = "";
-        revenues.TimeOfSend = "";
-        WriteFile(TrackerJson.Write(events), EventPath);
-        WriteFile(TrackerJson.Write(revenues), RevenuePath);
-        ForgetHeldRecords();
-        filesUpdated = true;
+        if (inFlight != null) Outbox.Acknowledge(inFlight);
+        inFlight = null;
+        SendNextOrFinish();
     }
 
-    /// <summary>After a failed upload: the unsent records stay, followed by those recorded meanwhile.</summary>
+    /// <summary>The upload failed or its outcome is in doubt: the batch stays, to be sent again with the same identity.</summary>
     public static void UpdateFiles()
     {
-        MergeHeldRecords();
-        ForgetHeldRecords();
+        inFlight = null;
         filesUpdated = true;
     }
 
@@ -216,16 +210,9 @@ public class EventTracker : Behaviour
             TrackerUserPlatform = trackerUser?.Platform,
             Location = CountryCode(),
         };
-        if (sendingData)
-        {
-            eventBundle_memory ??= new EventBundleDto();
-            (eventBundle_memory.GameEventList ??= new()).Add(record);
-            return;
-        }
-        var bundle = ReadBundle<EventBundleDto>(EventPath) ?? new EventBundleDto();
-        (bundle.GameEventList ??= new()).Add(record);
-        bundle.TimeOfSend = "";
-        WriteFile(TrackerJson.Write(bundle), EventPath);
+        eventBundle_memory ??= new EventBundleDto();
+        (eventBundle_memory.GameEventList ??= new()).Add(record);
+        FlushHeldEvents();
     }
 
     public static void SaveRevenueToBundle(string networkName, string placement, string revenue)
@@ -243,37 +230,30 @@ public class EventTracker : Behaviour
             TrackerUserPlatform = trackerUser?.Platform,
             Location = CountryCode(),
         };
-        if (sendingData)
-        {
-            revenueBundle_memory ??= new RevenueBundleDto();
-            (revenueBundle_memory.RevenueEventList ??= new()).Add(record);
-            return;
-        }
-        var bundle = ReadBundle<RevenueBundleDto>(RevenuePath) ?? new RevenueBundleDto();
-        (bundle.RevenueEventList ??= new()).Add(record);
-        bundle.TimeOfSend = "";
-        WriteFile(TrackerJson.Write(bundle), RevenuePath);
+        revenueBundle_memory ??= new RevenueBundleDto();
+        (revenueBundle_memory.RevenueEventList ??= new()).Add(record);
+        FlushHeldRevenues();
     }
 
     public static string ReadFile(string path) => File.ReadAllText(path, Encoding.UTF8);
 
-    /// <summary>Replaces the file whole: a crash mid-write leaves the old bundle, never half a new one.</summary>
-    public static void WriteFile(string json, string path)
+    /// <summary>Replaces the file whole: a crash mid-write leaves the old bundle, never half a new one. False when it could not.</summary>
+    public static bool WriteFile(string json, string path)
     {
         try
         {
             AtomicFile.Write(path, new UTF8Encoding(false).GetBytes(json));
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            ConsoleLog($"{path}: cannot be written ({e.Message})");
+            ConsoleLog($"{path}: cannot be written ({e.Message}); the records wait in memory.");
+            return false;
         }
     }
 
-    /// <summary>The tracker writes no log lines; this hook stays silent.</summary>
-    public static void ConsoleLog(string message)
-    {
-    }
+    /// <summary>Trouble with the files is worth a warning: records may be waiting in memory only.</summary>
+    public static void ConsoleLog(string message) => Debug.LogWarning("Tracker: " + message);
 
     public static string TimeText(DateTime utc) => utc.ToString(TIME_FORMAT, CultureInfo.InvariantCulture);
 
@@ -290,9 +270,9 @@ public class EventTracker : Behaviour
         isEnabled = false;
         sendingData = false;
         filesUpdated = false;
-        heldEventsOnDisk = 0;
-        heldRevenuesOnDisk = 0;
         cycle = null;
+        inFlight = null;
+        BundleFile.ForgetWarnings();
     }
 
     private static string NewSessionId() => Guid.NewGuid().ToString("D");
@@ -311,78 +291,52 @@ public class EventTracker : Behaviour
         return instance!;
     }
 
-    /// <summary>A bundle file, or null when there is none. One that cannot be parsed is moved aside as .bad.</summary>
-    private static T? ReadBundle<T>(string path) where T : class
+    private static void SendNextOrFinish()
     {
-        if (!File.Exists(path)) return null;
-        try
-        {
-            return TrackerJson.Read<T>(ReadFile(path));
-        }
-        catch (JsonException)
-        {
-            KeepAside(path);
-            return null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            ConsoleLog($"{path}: cannot be read ({e.Message})");
-            return null;
-        }
+        var batch = Outbox.Next();
+        if (batch != null) SendCollections(batch);
+        else filesUpdated = true;
     }
 
-    private static void KeepAside(string path)
+    /// <summary>Both bundle files exist from the first check on (an empty bundle where one is missing).</summary>
+    private static void CreateMissingFiles()
     {
-        try
-        {
-            AtomicFile.KeepAside(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            ConsoleLog($"{path}: cannot be moved aside ({e.Message})");
-        }
+        if (!File.Exists(EventPath) && !Directory.Exists(EventPath)) WriteFile(TrackerJson.Write(new EventBundleDto()), EventPath);
+        if (!File.Exists(RevenuePath) && !Directory.Exists(RevenuePath)) WriteFile(TrackerJson.Write(new RevenueBundleDto()), RevenuePath);
     }
 
-    /// <summary>
-    /// Appends the held records that are not on disk yet to the bundle files. A missing or unreadable file
-    /// starts a fresh bundle, so held records are never dropped.
-    /// </summary>
-    private static void MergeHeldRecords()
+    private static void FlushHeldRecords()
     {
-        var heldEvents = eventBundle_memory?.GameEventList?.Skip(heldEventsOnDisk).ToList() ?? [];
-        if (heldEvents.Count > 0 || File.Exists(EventPath))
-        {
-            var events = ReadBundle<EventBundleDto>(EventPath) ?? new EventBundleDto();
-            (events.GameEventList ??= new()).AddRange(heldEvents);
-            events.TimeOfSend = "";
-            WriteFile(TrackerJson.Write(events), EventPath);
-            heldEventsOnDisk += heldEvents.Count;
-        }
-        var heldRevenues = revenueBundle_memory?.RevenueEventList?.Skip(heldRevenuesOnDisk).ToList() ?? [];
-        if (heldRevenues.Count > 0 || File.Exists(RevenuePath))
-        {
-            var revenues = ReadBundle<RevenueBundleDto>(RevenuePath) ?? new RevenueBundleDto();
-            (revenues.RevenueEventList ??= new()).AddRange(heldRevenues);
-            revenues.TimeOfSend = "";
-            WriteFile(TrackerJson.Write(revenues), RevenuePath);
-            heldRevenuesOnDisk += heldRevenues.Count;
-        }
+        FlushHeldEvents();
+        FlushHeldRevenues();
     }
 
-    private static void ForgetHeldRecords()
+    /// <summary>Appends the records waiting in memory to the event file, unless it cannot be read.</summary>
+    private static void FlushHeldEvents()
     {
+        if (eventBundle_memory?.GameEventList is not { Count: > 0 } held) return;
+        var file = BundleFile.ReadEvents(EventPath);
+        if (!file.Readable) return;
+        var bundle = new EventBundleDto { GameEventList = [.. file.Records, .. held], TimeOfSend = "" };
+        if (!WriteFile(TrackerJson.Write(bundle), EventPath)) return;
         eventBundle_memory = null;
-        revenueBundle_memory = null;
-        heldEventsOnDisk = 0;
-        heldRevenuesOnDisk = 0;
+        TrackerJournal.Append(Folder, 'E', held.Select(TrackerJson.Write));
     }
 
-    /// <summary>
-    /// The app is closing with an upload in flight: the held records go to the files now, so they are
-    /// sent by the next start even though the upload's end is never seen.
-    /// </summary>
+    private static void FlushHeldRevenues()
+    {
+        if (revenueBundle_memory?.RevenueEventList is not { Count: > 0 } held) return;
+        var file = BundleFile.ReadRevenues(RevenuePath);
+        if (!file.Readable) return;
+        var bundle = new RevenueBundleDto { RevenueEventList = [.. file.Records, .. held], TimeOfSend = "" };
+        if (!WriteFile(TrackerJson.Write(bundle), RevenuePath)) return;
+        revenueBundle_memory = null;
+        TrackerJournal.Append(Folder, 'R', held.Select(TrackerJson.Write));
+    }
+
+    /// <summary>The app is closing: a last try to get records that wait in memory onto disk.</summary>
     private static void KeepHeldRecords()
     {
-        if (isEnabled && sendingData) MergeHeldRecords();
+        if (isEnabled) FlushHeldRecords();
     }
 }

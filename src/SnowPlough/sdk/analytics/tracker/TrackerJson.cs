@@ -60,6 +60,15 @@ internal static class TrackerJson
         return bundle;
     }
 
+    /// <summary>One record read on its own (salvaging a damaged file); throws <see cref="JsonException"/> for a field of the wrong type.</summary>
+    public static T ReadRecord<T>(JsonElement element) where T : class =>
+        element.Deserialize<T>(options) ?? throw new JsonException("the record is null");
+
+    /// <summary>One record's compact JSON, exactly as it stands inside a bundle.</summary>
+    public static string Write(AWSEventDto record) => Write(w => Write(w, record));
+
+    public static string Write(AWSRevenueEventDto record) => Write(w => Write(w, record));
+
     private static void Write(Utf8JsonWriter w, AWSEventDto e)
     {
         w.WriteStartObject();

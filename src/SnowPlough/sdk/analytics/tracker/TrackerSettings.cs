@@ -1,0 +1,18 @@
+using Engine;
+
+namespace SnowPlough.Sdk.Analytics;
+
+/// <summary>The event tracker's settings: how big one upload may grow, and the optional record journal.</summary>
+public static class TrackerSettings
+{
+    public const string BatchRecords = "tracker.batchRecords";
+    public const string BatchBytes = "tracker.batchBytes";
+    public const string Journal = "tracker.journal";
+
+    public static void Register()
+    {
+        Settings.Register(BatchRecords, "500", "most records in one tracker upload (1 to 100000)");
+        Settings.Register(BatchBytes, "262144", "about the most bytes of records in one tracker upload (1024 to 33554432); a bigger record goes alone");
+        Settings.Register(Journal, "false", "write every tracker record also to TrackerJournal.txt in the data folder (true or false)");
+    }
+}

@@ -1,0 +1,105 @@
+// The dashboard's charts: a few dozen lines of SVG drawing, served by the DevServer itself.
+// Each <figure class="chart"> carries its data as attributes:
+//   data-kind    "bar" (series side by side per label) or "line" (one line per series)
+//   data-labels  JSON array of the x labels
+//   data-series  JSON array of {name, values}
+// Every bar and point is drawn with data-series, data-label and data-value, so a test can read
+// back exactly what was drawn.
+(function () {
+  "use strict";
+  var NS = "http://www.w3.org/2000/svg";
+  var COLOURS = ["#2f6db5", "#e08a1e", "#3a9a4a", "#b83b5e", "#7b5cb8", "#6b7b8c"];
+  var W = 640, H = 240, LEFT = 48, RIGHT = 12, TOP = 12, BOTTOM = 48;
+
+  function el(name, attrs, parent) {
+    var node = document.createElementNS(NS, name);
+    for (var key in attrs) node.setAttribute(key, attrs[key]);
+    if (parent) parent.appendChild(node);
+    return node;
+  }
+
+  function text(parent, x, y, content, attrs) {
+    var node = el("text", Object.assign({ x: x, y: y, "font-size": 11, fill: "#333" }, attrs || {}), parent);
+    node.textContent = content;
+    return node;
+  }
+
+  // A round step for the y axis so that four or five grid lines fall on plain numbers.
+  function niceMax(max) {
+    if (!(max > 0)) return 1;
+    var power = Math.pow(10, Math.floor(Math.log10(max)));
+    var steps = [1, 2, 2.5, 5, 10];
+    for (var i = 0; i < steps.length; i++) if (steps[i] * power >= max) return steps[i] * power;
+    return 10 * power;
+  }
+
+  function format(value) {
+    return Math.abs(value) >= 100 || Number.isInteger(value) ? String(Math.round(value * 100) / 100) : value.toPrecision(3);
+  }
+
+  function draw(figure) {
+    var kind = figure.getAttribute("data-kind");
+    var labels = JSON.parse(figure.getAttribute("data-labels") || "[]");
+    var series = JSON.parse(figure.getAttribute("data-series") || "[]");
+    var svg = el("svg", { viewBox: "0 0 " + W + " " + H, width: W, height: H, role: "img", "class": "chart-svg" });
+    figure.insertBefore(svg, figure.firstChild);
+
+    if (labels.length === 0) {
+      text(svg, W / 2, H / 2, "No data in this range.", { "text-anchor": "middle", "class": "empty" });
+      return;
+    }
+    var max = 0;
+    series.forEach(function (s) { s.values.forEach(function (v) { if (v > max) max = v; }); });
+    var top = niceMax(max), plotW = W - LEFT - RIGHT, plotH = H - TOP - BOTTOM;
+    var y = function (v) { return TOP + plotH - (v / top) * plotH; };
+
+    for (var g = 0; g <= 4; g++) {
+      var value = top * g / 4;
+      el("line", { x1: LEFT, x2: W - RIGHT, y1: y(value), y2: y(value), stroke: "#ddd" }, svg);
+      text(svg, LEFT - 4, y(value) + 4, format(value), { "text-anchor": "end" });
+    }
+
+    var band = plotW / labels.length;
+    var every = Math.ceil(labels.length / 12);
+    labels.forEach(function (label, i) {
+      if (i % every === 0) text(svg, LEFT + band * (i + 0.5), H - BOTTOM + 14, label, { "text-anchor": "middle" });
+    });
+
+    series.forEach(function (s, si) {
+      var colour = COLOURS[si % COLOURS.length];
+      if (kind === "line") {
+        var points = s.values.map(function (v, i) { return (LEFT + band * (i + 0.5)) + "," + y(v); });
+        el("polyline", { points: points.join(" "), fill: "none", stroke: colour, "stroke-width": 2 }, svg);
+      }
+      s.values.forEach(function (v, i) {
+        var mark;
+        if (kind === "line") {
+          mark = el("circle", { cx: LEFT + band * (i + 0.5), cy: y(v), r: 3.5, fill: colour }, svg);
+        } else {
+          var width = band * 0.8 / series.length;
+          var x = LEFT + band * i + band * 0.1 + width * si;
+          mark = el("rect", { x: x, y: y(v), width: Math.max(width - 1, 1), height: TOP + plotH - y(v), fill: colour }, svg);
+        }
+        mark.setAttribute("class", "mark");
+        mark.setAttribute("data-series", s.name);
+        mark.setAttribute("data-label", labels[i]);
+        mark.setAttribute("data-value", String(v));
+        el("title", {}, mark).textContent = s.name + " · " + labels[i] + ": " + format(v);
+      });
+      // Legend along the bottom.
+      var lx = LEFT + si * 150;
+      el("rect", { x: lx, y: H - 18, width: 10, height: 10, fill: colour }, svg);
+      text(svg, lx + 14, H - 9, s.name);
+    });
+    figure.setAttribute("data-drawn", "true");
+  }
+
+  function drawAll() {
+    var figures = document.querySelectorAll("figure.chart");
+    for (var i = 0; i < figures.length; i++) draw(figures[i]);
+    document.documentElement.setAttribute("data-charts", String(figures.length));
+  }
+
+  if (document.readyState === "loading") document.addEventListener("DOMContentLoaded", drawAll);
+  else drawAll();
+})();
