@@ -36,6 +36,8 @@ public sealed class FrameHost
         SnowPlough.Game.Field.DestructibleTerrainManager.Instance.Reset();
         DemoScene.RegisterIfNoBootScene();
         if (script != null) runtime.AddInputSource(new AutoplayInput(script));
+        var snapshots = new SnapshotRecorder(options.SnapshotDir);
+        if (options.Snapshots.Count > 0) runtime.AddInputSource(snapshots.Timed(options.Snapshots));
         Report.Add("scene", () => runtime.ActiveScene.name);
         Report.Add("bootCompleted", () => SnowPlough.Sdk.Core.TarnCore.BootCompleted);
         runtime.LoadSceneNow(options.Scene ?? Content.ContentRegistry.StartScene);

@@ -29,6 +29,9 @@ public sealed class AutoplayInput : IInputSource
     /// </summary>
     public static Func<string, Vector2?>? LocateUiElement { get; set; }
 
+    /// <summary>What a snapshot step does (the App records the screen); none means the step does nothing.</summary>
+    public static Action<string>? Snapshot { get; set; }
+
     /// <summary>True once every step and its follow-ups have been played.</summary>
     public bool Finished => next >= script.Steps.Count && later.Count == 0 && nextFrame.Count == 0;
 
@@ -88,6 +91,9 @@ public sealed class AutoplayInput : IInputSource
             case StickStep stick:
                 state.SetStick(stick.Direction * stick.Strength);
                 later.Add((stick.At + stick.Seconds, s => s.SetStick(Vector2.Zero)));
+                break;
+            case SnapshotStep snapshot:
+                Snapshot?.Invoke(snapshot.Name);
                 break;
             case KeyStep key:
                 var code = Enum.Parse<KeyCode>(key.Key);
