@@ -1,5 +1,7 @@
 using System.Globalization;
 using Engine;
+using Services;
+using Engine.Hosting;
 
 namespace App;
 
@@ -75,7 +77,7 @@ public static class CommandLineParser
                     case "--snapshot": options.Snapshots.Add(Snapshot(Value())); break;
                     case "--snapshots": options.SnapshotDir = NonEmpty(name, Value()); break;
                     case "--window": options.Window = Window(Value()); break;
-                    case "--servers": options.Settings.Add(new(EngineSettings.Servers, HttpAddress(name, Value()))); break;
+                    case "--servers": options.Settings.Add(new(ServiceSettings.Servers, HttpAddress(name, Value()))); break;
                     case "--offline": NoValue(); options.Settings.Add(new(EngineSettings.Reachability, "offline")); break;
                     case "--seed": options.Settings.Add(new(EngineSettings.Seed, Seed(name, WholeNumber(name, Value())).ToString(CultureInfo.InvariantCulture))); break;
                     case "--reset": NoValue(); options.Reset = true; break;

@@ -16,7 +16,7 @@ public sealed class LaunchOptions
     public string? SnapshotDir { get; set; }
 
     /// <summary>Snapshots by time from --snapshot, besides those of the autoplay script.</summary>
-    public List<Engine.SnapshotStep> Snapshots { get; } = new();
+    public List<Engine.Hosting.SnapshotStep> Snapshots { get; } = new();
 
     public bool Reset { get; set; }
     public int? Scene { get; set; }

@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Hosting;
 using Stopwatch = System.Diagnostics.Stopwatch;
 
 namespace App;

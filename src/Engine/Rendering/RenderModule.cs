@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Hosting;
 
 /// <summary>
 /// The drawing half of the frame. Tracks cameras, lights, renderers, particles and labels; in step 5

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Hosting;
 
 /// <summary>
 /// Feeds an autoplay script to the input of each frame (frame step 1), by real time since the start.

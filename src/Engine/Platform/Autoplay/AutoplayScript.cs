@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 
-namespace Engine;
+namespace Engine.Hosting;
 
 /// <summary>
 /// An autoplay script: a JSON array of steps, each an object with <c>at</c> (seconds of real time since

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Hosting;
 
 /// <summary>One step of an autoplay script, due at <see cref="At"/> seconds of real time since start.</summary>
 public abstract record AutoplayStep(float At);

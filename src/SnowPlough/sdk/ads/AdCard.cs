@@ -51,7 +51,7 @@ public class AdCard : Behaviour
         ResizeByRatio();
         Initialize();
         openedEvent += openCallback;
-        openedEvent?.Invoke();
+        GameCallback.Run(openedEvent, "the opened cross-promotion card");
         closedEvent += closeCallback;
         StartCoroutine(StartAd());
         StartCoroutine(SendImpressionEvent());
@@ -262,14 +262,29 @@ public class AdCard : Behaviour
         StartCoroutine(CloseCardWithDelay(CloseDelay));
     }
 
+    /// <summary>
+    /// The card's own view goes at once, so the half second before the notification shows the SDK's
+    /// closing overlay rather than the card's black backdrop. The card is gone and the overlay hidden
+    /// whatever the notified callback does.
+    /// </summary>
     public IEnumerator CloseCardWithDelay(float timer)
     {
         Advertisements.ShowBanner();
         ClosePanels();
+        HideView();
         yield return new WaitForSecondsRealtime(timer);
         AdPanel()?.HidePanel();
-        closedEvent?.Invoke();
         Destroy(gameObject);
+        GameCallback.Run(closedEvent, "the closed cross-promotion card");
+    }
+
+    /// <summary>Nothing of the card is drawn; its touches still stop at the overlay beneath.</summary>
+    private void HideView()
+    {
+        var view = GetComponent<CanvasGroup>() ?? gameObject.AddComponent<CanvasGroup>();
+        view.alpha = 0f;
+        view.blocksRaycasts = false;
+        view.interactable = false;
     }
 
     protected override void OnDestroy()
