@@ -5,6 +5,7 @@ using System.Security.Cryptography;
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using Engine;
+using Engine.Hosting;
 
 namespace Scenario.Tests;
 

@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Engine;
+namespace Engine.Hosting;
 
 /// <summary>
 /// Where the window was when the last windowed run ended: its size and position in window pixels and

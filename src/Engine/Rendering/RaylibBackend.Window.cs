@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 
-namespace Engine;
+namespace Engine.Hosting;
 
 /// <summary>The window's place, full-screen state and icon.</summary>
 public sealed unsafe partial class RaylibBackend

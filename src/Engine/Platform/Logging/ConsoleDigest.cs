@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Engine;
+namespace Engine.Hosting;
 
 /// <summary>
 /// The console's short form of the log: rich-text tags stripped, long runs of one symbol cut short,
