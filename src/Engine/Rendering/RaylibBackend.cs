@@ -5,7 +5,7 @@ using RlColor = Raylib_cs.Color;
 namespace Engine.Hosting;
 
 /// <summary>
-/// The window: a resizable portrait window whose size sets the logical screen, mouse and keys as
+/// The window: a resizable window (portrait by default) whose size sets the logical screen, mouse and keys as
 /// engine input, focus and minimise as the app's focus and pause events, and the drawing of every
 /// frame through raylib (OpenGL 3.3). Create it with <see cref="Create"/> on the main thread; all
 /// calls must come from that thread.
@@ -63,6 +63,13 @@ public sealed unsafe partial class RaylibBackend : GraphicsBackend, IInputSource
     {
         RenderModule.Install(this);
         Runtime.Current.AddInputSource(this);
+    }
+
+    /// <summary>Asks for a new window size; the logical screen follows from the next <see cref="BeginFrame"/> on.</summary>
+    public void Resize(int width, int height)
+    {
+        if (disposed || width <= 0 || height <= 0) return;
+        Raylib.SetWindowSize(width, height);
     }
 
     /// <summary>The user asked to close the window.</summary>
