@@ -50,8 +50,8 @@ public static class HudTemplate
         HudTweens(root, hud);
         var joystick = JoystickParts(canvas);
         var upgrade = UpgradePanelTemplate.Build(canvas, root);
-        caption.yieldTo = [(RectTransform)upgrade.transform];
-        DeveloperPanelTemplate.Build(canvas);
+        var developer = DeveloperPanelTemplate.Build(canvas);
+        caption.yieldTo = [(RectTransform)upgrade.transform, (RectTransform)developer.panel!.transform];
 
         var (loading, loadingText) = Themed.LoadingScreen(canvas, Application.productName, "Loading");
         return new Parts(root, hud, joystick, loading.gameObject, loadingText, upgrade, restart);
@@ -149,7 +149,7 @@ public static class HudTemplate
     private static void MapComplatePanel(Transform canvas, InGamePanelManager hud)
     {
         var celebration = Ui.Stretch("Celebration", canvas);
-        var panel = Ui.Rect("MapComplatePanel", canvas, new Vector2(0.5f, 0.55f), Vector2.Zero, new Vector2(820f, 800f), Ui.Centre);
+        var panel = Ui.Rect("MapComplatePanel", AboveBanner.Holder("MapComplateArea", canvas), new Vector2(0.5f, 0.55f), Vector2.Zero, new Vector2(820f, 800f), Ui.Centre);
         // A landscape screen is 1080 tall: the panel sits lower, clear of the top bar.
         Ui.InLandscape(panel, new Vector2(0.5f, 0.43f), Vector2.Zero, new Vector2(820f, 800f), Ui.Centre);
         // Opaque, so nothing of the field or the HUD shows through the summary.
