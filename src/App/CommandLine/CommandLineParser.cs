@@ -1,5 +1,7 @@
 using System.Globalization;
 using Engine;
+using Services;
+using Engine.Hosting;
 
 namespace App;
 
@@ -30,6 +32,7 @@ public static class CommandLineParser
           --reset               clear the saved game and preferences of the data folder first
           --scene N             start at build index N instead of the boot scene (0)
           --set NAME=VALUE      set any setting (repeatable); unknown names are warned about and ignored
+          --verbose             every log line on the console as logged (else repeats are folded; Player.log has all)
           --help                this text and the list of settings
         """;
 
@@ -74,12 +77,13 @@ public static class CommandLineParser
                     case "--snapshot": options.Snapshots.Add(Snapshot(Value())); break;
                     case "--snapshots": options.SnapshotDir = NonEmpty(name, Value()); break;
                     case "--window": options.Window = Window(Value()); break;
-                    case "--servers": options.Settings.Add(new(EngineSettings.Servers, HttpAddress(name, Value()))); break;
+                    case "--servers": options.Settings.Add(new(ServiceSettings.Servers, HttpAddress(name, Value()))); break;
                     case "--offline": NoValue(); options.Settings.Add(new(EngineSettings.Reachability, "offline")); break;
                     case "--seed": options.Settings.Add(new(EngineSettings.Seed, Seed(name, WholeNumber(name, Value())).ToString(CultureInfo.InvariantCulture))); break;
                     case "--reset": NoValue(); options.Reset = true; break;
                     case "--scene": options.Scene = NonNegative(name, WholeNumber(name, Value())); break;
                     case "--set": options.Settings.Add(Setting(Value())); break;
+                    case "--verbose": NoValue(); options.Verbose = true; break;
                     case "--help" or "-h": NoValue(); options.Help = true; break;
                     default:
                         return CommandLineResult.Failed(arg.StartsWith('-') ? $"unknown option {name}" : $"unexpected argument \"{arg}\"");

@@ -16,11 +16,14 @@ public sealed class LaunchOptions
     public string? SnapshotDir { get; set; }
 
     /// <summary>Snapshots by time from --snapshot, besides those of the autoplay script.</summary>
-    public List<Engine.SnapshotStep> Snapshots { get; } = new();
+    public List<Engine.Hosting.SnapshotStep> Snapshots { get; } = new();
 
     public bool Reset { get; set; }
     public int? Scene { get; set; }
     public bool Help { get; set; }
+
+    /// <summary>Every log line on the console as logged, instead of its short form.</summary>
+    public bool Verbose { get; set; }
 
     /// <summary>The window's size in pixels from --window; headless runs lay the screen out as if at that size.</summary>
     public WindowSize? Window { get; set; }

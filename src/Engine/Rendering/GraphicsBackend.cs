@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Hosting;
 
 /// <summary>
 /// What the engine asks of a GPU: render targets, immediate mesh drawing, read-back, and the
@@ -16,6 +16,9 @@ public abstract class GraphicsBackend
     public virtual bool IsNull => true;
 
     private static readonly TextMetrics estimate = new TextMetrics.Estimate();
+
+    /// <summary>Whether step 6 gathers the scene and the canvases for <see cref="DrawFrame"/>; overlays are painted either way.</summary>
+    internal virtual bool WantsDrawList => true;
 
     /// <summary>Measures text for layout.</summary>
     internal virtual TextMetrics Metrics => estimate;

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Hosting;
 
 /// <summary>
 /// The backend of headless runs and tests: draws nothing, counts what it was asked to draw, keeps
@@ -15,6 +15,14 @@ public sealed class NullBackend : GraphicsBackend
     {
         painter = new CountingPainter(this);
     }
+
+    /// <summary>
+    /// Whether frames are gathered and counted (the default, for tests). A headless run turns it off:
+    /// nothing is drawn, so nothing is collected, and only the overlays are painted.
+    /// </summary>
+    public bool CountsDraws { get; init; } = true;
+
+    internal override bool WantsDrawList => CountsDraws;
 
     /// <summary>Overlay draw calls seen.</summary>
     public int OverlayDraws { get; private set; }

@@ -1,4 +1,5 @@
 using System.Text;
+using Engine.Hosting;
 
 namespace Engine.Tests.Platform;
 

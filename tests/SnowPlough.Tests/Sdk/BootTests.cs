@@ -77,7 +77,7 @@ public sealed class BootTests : SdkTest
     public void Online_with_the_servers_unreachable_the_boot_goes_on_as_soon_as_the_fetch_has_failed()
     {
         Settings.Set(EngineSettings.Reachability, "online");
-        Settings.Set(EngineSettings.Servers, "http://127.0.0.1:9");
+        Settings.Set(ServiceSettings.Servers, "http://127.0.0.1:9");
         Settings.Set(ServiceSettings.InitSeconds, "-1");
         Settings.Set(TarnSettings.RemoteWaitSeconds, "5");
         PlayerPrefs.SetInt(Advertisements.GDPR_CONSENT, 1);

@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Hosting;
 using Services;
 using SnowPlough.Sdk.Ads;
 using SnowPlough.Sdk.Analytics;
