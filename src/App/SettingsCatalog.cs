@@ -1,4 +1,5 @@
 using Engine;
+using SnowPlough.Sdk.Core;
 
 namespace App;
 

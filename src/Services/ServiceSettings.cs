@@ -4,14 +4,19 @@ namespace Services;
 
 /// <summary>
 /// The settings of the stand-ins, registered with the engine's settings before they are read. The
-/// mediation stand-in's three main ones (consent-dialog state, fill rate, latency) are the engine's
-/// own names; the rest are ours.
+/// base address of the maker's servers is here too: the remote-values stand-in reads it, and so does
+/// the SDK above it.
 /// </summary>
 public static class ServiceSettings
 {
-    public const string ConsentDialogState = EngineSettings.ConsentDialogState;
-    public const string FillRate = EngineSettings.FillRate;
-    public const string LatencySeconds = EngineSettings.LatencySeconds;
+    public const string Servers = "servers";
+
+    /// <summary>The local stand-in for the maker's servers (tools/DevServer) listens here by default.</summary>
+    public const string DefaultServers = "http://127.0.0.1:5080";
+
+    public const string ConsentDialogState = "mediation.consentDialogState";
+    public const string FillRate = "mediation.fillRate";
+    public const string LatencySeconds = "mediation.latencySeconds";
     public const string InitSeconds = "mediation.initSeconds";
     public const string AutoClose = "mediation.autoClose";
     public const string AutoCloseSeconds = "mediation.autoCloseSeconds";
@@ -38,6 +43,7 @@ public static class ServiceSettings
     {
         if (registered) return;
         registered = true;
+        Settings.Register(Servers, DefaultServers, "base address of all the maker's servers (ads, event collection, geocoding, privacy page, remote config)");
         Settings.Register(ConsentDialogState, "Applies", "consent-dialog state the ad-mediation stand-in reports: Unknown, Applies (a first start shows the consent card) or DoesNotApply");
         Settings.Register(FillRate, "1", "share of ad loads the ad-mediation stand-in fills, 0 to 1 (no fill at all while offline)");
         Settings.Register(LatencySeconds, "1", "seconds the ad-mediation stand-in takes to load an ad");

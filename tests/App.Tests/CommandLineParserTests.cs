@@ -1,4 +1,5 @@
 using Engine;
+using Services;
 
 namespace App.Tests;
 
@@ -25,7 +26,7 @@ public sealed class CommandLineParserTests
         Assert.Equal(new WindowSize(1280, 720), o.Window);
         Assert.Equal(
             [
-                KeyValuePair.Create(EngineSettings.Servers, "http://127.0.0.1:9000"),
+                KeyValuePair.Create(ServiceSettings.Servers, "http://127.0.0.1:9000"),
                 KeyValuePair.Create(EngineSettings.Reachability, "offline"),
                 KeyValuePair.Create(EngineSettings.Seed, "42"),
                 KeyValuePair.Create("mediation.fillRate", "0.5"),

@@ -2,6 +2,7 @@ using System.Numerics;
 using Content.Levels;
 using Content.Templates;
 using Engine;
+using Engine.Hosting;
 using SnowPlough.Game.Customers;
 using SnowPlough.Game.Field;
 using SnowPlough.Game.Truck;

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text.Json;
 using Content.Levels;
 using Engine;
+using Engine.Hosting;
 using SnowPlough.Game.Customers;
 using SnowPlough.Game.Field;
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using Content.Templates;
 using Engine;
+using Engine.Hosting;
 using SnowPlough.Game.Customers;
 using SnowPlough.Game.Truck;
 

@@ -1,3 +1,5 @@
+using Engine.Hosting;
+
 namespace Engine.Tests;
 
 /// <summary>A fresh runtime per test, stepped by hand at 60 frames per second.</summary>

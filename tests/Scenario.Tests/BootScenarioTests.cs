@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Engine;
+using Services;
 using SnowPlough.Sdk.Ads;
 using SnowPlough.Sdk.Core;
 
@@ -65,9 +66,9 @@ public sealed class BootScenarioTests : ScenarioTest
     public void After_the_boot_a_headless_test_rewarded_ad_closes_by_itself_grants_its_reward_and_resumes_the_game()
     {
         Settings.Set(EngineSettings.Reachability, "online");
-        Settings.Set(EngineSettings.Servers, "http://127.0.0.1:9");
-        Settings.Set(EngineSettings.ConsentDialogState, "DoesNotApply");
-        Settings.Set(EngineSettings.LatencySeconds, "0.2");
+        Settings.Set(ServiceSettings.Servers, "http://127.0.0.1:9");
+        Settings.Set(ServiceSettings.ConsentDialogState, "DoesNotApply");
+        Settings.Set(ServiceSettings.LatencySeconds, "0.2");
         LoadBootScene();
         RunUntil(() => TarnCore.BootCompleted, 10, "game scene");
         RunUntil(Advertisements.IsRewardedAdReady, 2, "rewarded ad loaded");

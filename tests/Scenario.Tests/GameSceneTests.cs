@@ -1,5 +1,7 @@
 using System.Numerics;
 using Engine;
+using Services;
+using Engine.Hosting;
 using SnowPlough.Game.Frame;
 using SnowPlough.Game.Truck;
 using SnowPlough.Sdk.Core;
@@ -85,7 +87,7 @@ public sealed class GameSceneTests : ScenarioTest
     [Fact]
     public void ThroughTheBoot_TheGameSceneComesUpWithTheFirstLevel()
     {
-        Settings.Set(EngineSettings.ConsentDialogState, "DoesNotApply");
+        Settings.Set(ServiceSettings.ConsentDialogState, "DoesNotApply");
         LoadBootScene();
         RunUntil(() => TarnCore.BootCompleted, 10, "game scene");
         RunUntil(() => MenuManager.Instance != null && MenuManager.Instance.loadingScreen != null && !MenuManager.Instance.loadingScreen.activeSelf,

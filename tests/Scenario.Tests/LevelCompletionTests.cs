@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using Content.Levels;
+using Engine.Hosting;
 
 namespace Scenario.Tests;
 

@@ -1,4 +1,6 @@
 using Engine;
+using Services;
+using Engine.Hosting;
 using SnowPlough.Sdk.Core;
 
 namespace Scenario.Tests;
@@ -21,7 +23,7 @@ public abstract class ScenarioTest : IDisposable
         App.SettingsCatalog.RegisterAll();
         Settings.Load(null, environment: new Dictionary<string, string>());
         Settings.Set(EngineSettings.Reachability, "offline");
-        Settings.Set(EngineSettings.ConsentDialogState, "Applies");
+        Settings.Set(ServiceSettings.ConsentDialogState, "Applies");
         PlayerPrefs.Reload();
         Debug.Capture.Clear();
         Application.isBatchMode = true;

@@ -1,6 +1,8 @@
 using DevServer;
 using DevServer.Ads;
 using Engine;
+using Services;
+using Engine.Hosting;
 
 namespace SnowPlough.Tests;
 
@@ -36,7 +38,7 @@ public abstract class ServedSdkFixture : SdkFixture, IAsyncLifetime
         options.Campaigns.Clear();
         options.Campaigns.AddRange(Campaigns());
         Server = await DevServerHost.StartAsync("http://127.0.0.1:0", options);
-        Settings.Set(EngineSettings.Servers, Base);
+        Settings.Set(ServiceSettings.Servers, Base);
         Settings.Set(EngineSettings.Reachability, "online");
         Settings.Set(EngineSettings.WebTimeoutSeconds, "5");
     }

@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Engine;
+using Engine.Hosting;
 
 namespace Benchmarks.Rendering;
 

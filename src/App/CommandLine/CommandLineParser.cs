@@ -1,5 +1,7 @@
 using System.Globalization;
 using Engine;
+using Services;
+using Engine.Hosting;
 
 namespace App;
 
@@ -20,6 +22,9 @@ public static class CommandLineParser
           --autoplay FILE       play the input steps of a JSON script (see README)
           --report FILE         write a JSON report of the run at exit
           --screenshot T:FILE   save a PNG of the window T seconds in (repeatable; windowed runs)
+          --snapshot T:NAME     T seconds in, audit the drawn texts into the report as NAME (repeatable;
+                                windowed runs with --snapshots also save DIR/NAME.png)
+          --snapshots DIR       where snapshots (and autoplay "snapshot" steps) save their PNGs
           --window WxH          window size in pixels, such as 1280x720 (headless: the screen's shape)
           --servers URL         base address of the maker's servers (the setting "servers")
           --offline             report no internet reachability (reachability=offline)
@@ -68,8 +73,10 @@ public static class CommandLineParser
                     case "--autoplay": options.AutoplayFile = NonEmpty(name, Value()); break;
                     case "--report": options.ReportFile = NonEmpty(name, Value()); break;
                     case "--screenshot": options.Screenshots.Add(Screenshot(Value())); break;
+                    case "--snapshot": options.Snapshots.Add(Snapshot(Value())); break;
+                    case "--snapshots": options.SnapshotDir = NonEmpty(name, Value()); break;
                     case "--window": options.Window = Window(Value()); break;
-                    case "--servers": options.Settings.Add(new(EngineSettings.Servers, HttpAddress(name, Value()))); break;
+                    case "--servers": options.Settings.Add(new(ServiceSettings.Servers, HttpAddress(name, Value()))); break;
                     case "--offline": NoValue(); options.Settings.Add(new(EngineSettings.Reachability, "offline")); break;
                     case "--seed": options.Settings.Add(new(EngineSettings.Seed, Seed(name, WholeNumber(name, Value())).ToString(CultureInfo.InvariantCulture))); break;
                     case "--reset": NoValue(); options.Reset = true; break;
@@ -111,6 +118,16 @@ public static class CommandLineParser
         Uri.TryCreate(value, UriKind.Absolute, out var uri) && uri.Scheme is "http" or "https"
             ? value
             : throw new CommandLineException($"{option} needs an http or https address, not \"{value}\"");
+
+    /// <summary>T:NAME; the name becomes a file name, so it is letters, digits, '-' and '_' only.</summary>
+    private static SnapshotStep Snapshot(string value)
+    {
+        int colon = value.IndexOf(':');
+        if (colon <= 0 || !double.TryParse(value[..colon], NumberStyles.Float, CultureInfo.InvariantCulture, out double at) || at < 0
+            || value[(colon + 1)..] is not { Length: > 0 and <= 64 } name || !name.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_'))
+            throw new CommandLineException($"--snapshot needs SECONDS:NAME (such as 20:sale, the name of letters, digits, '-' and '_'), not \"{value}\"");
+        return new SnapshotStep((float)at, name);
+    }
 
     /// <summary>T:FILE — T seconds, then the file; the first colon splits, so FILE may hold more.</summary>
     private static ScreenshotRequest Screenshot(string value)

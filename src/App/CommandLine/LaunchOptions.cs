@@ -12,6 +12,12 @@ public sealed class LaunchOptions
     public string? AutoplayFile { get; set; }
     public string? ReportFile { get; set; }
     public List<ScreenshotRequest> Screenshots { get; } = new();
+    /// <summary>The folder for the PNGs of autoplay snapshot steps (windowed runs); the text audit is reported either way.</summary>
+    public string? SnapshotDir { get; set; }
+
+    /// <summary>Snapshots by time from --snapshot, besides those of the autoplay script.</summary>
+    public List<Engine.Hosting.SnapshotStep> Snapshots { get; } = new();
+
     public bool Reset { get; set; }
     public int? Scene { get; set; }
     public bool Help { get; set; }

@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Hosting;
 using Stopwatch = System.Diagnostics.Stopwatch;
 
 namespace App;
@@ -30,6 +31,8 @@ public sealed class FrameHost
         SnowPlough.Game.Field.DestructibleTerrainManager.Instance.Reset();
         DemoScene.RegisterIfNoBootScene();
         if (script != null) runtime.AddInputSource(new AutoplayInput(script));
+        var snapshots = new SnapshotRecorder(options.SnapshotDir);
+        if (options.Snapshots.Count > 0) runtime.AddInputSource(snapshots.Timed(options.Snapshots));
         Report.Add("scene", () => runtime.ActiveScene.name);
         Report.Add("bootCompleted", () => SnowPlough.Sdk.Core.TarnCore.BootCompleted);
         runtime.LoadSceneNow(options.Scene ?? Content.ContentRegistry.StartScene);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Hosting;
 using SnowPlough.Game.Field;
 
 namespace Content.Field;

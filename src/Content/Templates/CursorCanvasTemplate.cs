@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using SnowPlough.Sdk.Core;
 using SnowPlough.Sdk.Devtools;
 
 namespace Content.Templates;
@@ -27,7 +28,7 @@ public static class CursorCanvasTemplate
     /// <summary>Puts the capture cursor up once, when the setting asks for it.</summary>
     public static void PutUpWhenWanted(Scene scene)
     {
-        if (!Settings.GetBool(EngineSettings.CaptureCursor)) return;
+        if (!Settings.GetBool(TarnSettings.CaptureCursor)) return;
         if (EngineObject.FindObjectOfType<CursorCanvas>() != null) return;
         var template = Resources.Load<GameObject>(Path);
         if (template == null) return;

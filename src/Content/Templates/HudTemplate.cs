@@ -2,6 +2,7 @@ using System.Numerics;
 using Content.Build;
 using Content.Effects;
 using Engine;
+using SnowPlough.Game.Ui;
 using SnowPlough.Game.Customers;
 using SnowPlough.Game.Frame;
 using SnowPlough.Game.Truck;
@@ -17,6 +18,9 @@ public static class HudTemplate
 {
     public sealed record Parts(GameObject Root, InGamePanelManager Hud, Joystick Joystick, GameObject LoadingScreen, Text LoadingText,
         UpgradePanel UpgradePanel, Button RestartButton);
+
+    /// <summary>Height of the tutorial banner under the top bar (two lines of its text).</summary>
+    public const float CaptionHeight = 140f;
 
     private static readonly Color Panel = new(0.08f, 0.12f, 0.2f, 0.93f);
     private static readonly Color BarBack = new(0.1f, 0.14f, 0.22f, 0.9f);
@@ -40,6 +44,7 @@ public static class HudTemplate
         hud.noticeText = notice.gameObject;
         notice.gameObject.SetActive(false);
 
+        TutorialBanner(canvas, root, truck);
         MapComplatePanel(canvas, hud);
         HudTweens(root, hud);
         var joystick = JoystickParts(canvas);
@@ -79,6 +84,23 @@ public static class HudTemplate
         Ui.Image(weightBack, BarBack);
         hud.weightBar = Ui.Bar(Ui.Stretch("WeightBar", weightBack), Blue, 0f);
         hud.weightText = Ui.Label(Ui.Stretch("WeightText", weightBack), "0/0", 34, Color.white);
+    }
+
+    /// <summary>The truck's tutorial caption, shown as a banner under the top bar (wrapped, at most two lines).</summary>
+    private static void TutorialBanner(Transform canvas, GameObject root, Player truck)
+    {
+        var banner = Ui.Rect("TutorialBanner", canvas, new Vector2(0.5f, 1f), new Vector2(0f, -230f), new Vector2(1080f - 2 * 60f, CaptionHeight),
+            new Vector2(0.5f, 1f));
+        Themed.Panel(banner, new Color(UiTheme.Night.r, UiTheme.Night.g, UiTheme.Night.b, 0.82f), raycastTarget: false);
+        var textRt = Ui.Stretch("TutorialText", banner);
+        textRt.offsetMin = new Vector2(UiTheme.Padding, 10f);
+        textRt.offsetMax = new Vector2(-UiTheme.Padding, -10f);
+        var text = Themed.Fit(Ui.Label(textRt, "", UiTheme.BodySize + 6, UiTheme.TextLight, overflow: false), UiTheme.BodySize + 6);
+        var caption = root.AddComponent<ScreenCaption>();
+        caption.source = truck.tutorialText;
+        caption.banner = banner.gameObject;
+        caption.label = text;
+        banner.gameObject.SetActive(false);
     }
 
     /// <summary>A dark rim, so a caption stays readable over snow, ice and the bright ground.</summary>
@@ -138,15 +160,28 @@ public static class HudTemplate
         return image;
     }
 
+    /// <summary>A dark rim and a soft drop shadow, so the white ring and knob stand out on white snow as on the ground.</summary>
+    private static void Visible(GameObject part)
+    {
+        var shadow = part.AddComponent<Shadow>();
+        shadow.effectColor = new Color(0.02f, 0.05f, 0.12f, 0.35f);
+        shadow.effectDistance = new Vector2(6f, -10f);
+        var rim = part.AddComponent<Outline>();
+        rim.effectColor = new Color(0.05f, 0.1f, 0.22f, 0.75f);
+        rim.effectDistance = new Vector2(3f, -3f);
+    }
+
     /// <summary>Base 300 px wide, range 0.5: the knob goes at most 150 px from the base's centre.</summary>
     private static Joystick JoystickParts(Transform canvas)
     {
         var holder = Ui.Stretch("Joystick", canvas);
         var joystick = holder.gameObject.AddComponent<Joystick>();
         var centre = Ui.Rect("JoystickBase", holder, Vector2.Zero, Vector2.Zero, new Vector2(300f, 300f), Ui.Centre);
-        Ui.Image(centre, new Color(1f, 1f, 1f, 0.8f)).sprite = ShapeSprites.Ring;
+        Ui.Image(centre, new Color(1f, 1f, 1f, 0.9f)).sprite = ShapeSprites.Ring;
+        Visible(centre.gameObject);
         var knob = Ui.Rect("JoystickKnob", holder, Vector2.Zero, Vector2.Zero, new Vector2(130f, 130f), Ui.Centre);
-        Ui.Image(knob, new Color(1f, 1f, 1f, 0.75f)).sprite = ShapeSprites.Disc;
+        Ui.Image(knob, new Color(1f, 1f, 1f, 0.85f)).sprite = ShapeSprites.Disc;
+        Visible(knob.gameObject);
         joystick.center = centre;
         joystick.knob = knob;
         joystick.range = 0.5f;

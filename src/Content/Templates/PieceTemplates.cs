@@ -1,6 +1,7 @@
 using System.Numerics;
 using Content.Build;
 using Engine;
+using Engine.Hosting;
 using SnowPlough.Game.Truck;
 
 namespace Content.Templates;

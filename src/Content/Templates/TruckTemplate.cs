@@ -76,7 +76,6 @@ public static class TruckTemplate
         player.collisionEnter = BladeContact(root.transform);
         player.tutorialParent = TutorialArrow(root.transform);
         player.tutorialText = Shapes.Caption("TutorialCaption", root.transform, new Vector3(0f, 5f, 0f), "", 0.15f);
-        player.tutorialText.gameObject.AddComponent<HideNearCamera>();
         player.tutorialText.color = Palette.Ink;
         player.tutorialText.gameObject.SetActive(false);
         player.navmeshTarget = Shapes.Empty("NavmeshTarget", root.transform, new Vector3(0f, 0f, -4.5f)).transform;

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Hosting;
 
 /// <summary>
 /// A subsystem plugged into the frame (physics, UI, rendering, video). Each hook runs at its fixed

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Hosting;
 
 /// <summary>
 /// The pointer and keys of one frame. Sources (the window, an autoplay script) report events; a press

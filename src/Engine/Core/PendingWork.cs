@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Hosting;
 
 /// <summary>
 /// Counts operations that finish outside the frame (web requests, file loads, child processes).

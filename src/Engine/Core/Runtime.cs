@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Engine;
+namespace Engine.Hosting;
 
 /// <summary>
 /// Owns the live scene graph and runs the frame. <see cref="RunFrame"/> is the whole frame, in the

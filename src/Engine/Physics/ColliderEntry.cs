@@ -57,6 +57,12 @@ internal sealed class ColliderEntry
     /// <summary>Rebuilt or re-flagged during this sync: its old contacts are not carried over unchecked.</summary>
     public bool Changed;
 
+    /// <summary>Its solid contacts end without callbacks at the next sync and are found anew (see MeshCollider.RenewContacts).</summary>
+    public bool Renew;
+
+    /// <summary>A mesh collider changed only here this step: bodies in this box look again, the rest carry on.</summary>
+    public Jitter2.LinearMath.JBoundingBox? ChangedArea;
+
     /// <summary>Contacts are looked for from this collider after the step.</summary>
     public bool Scan;
 

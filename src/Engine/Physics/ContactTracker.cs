@@ -78,6 +78,11 @@ internal sealed class ContactTracker(PhysicsWorld physics)
         changedStatics.Clear();
         foreach (var e in physics.Colliders)
         {
+            if (e.ChangedArea is { } area && e.Live && !e.Scan)
+            {
+                changedStatics.Add(area);
+                continue;
+            }
             if (!e.Scan || !e.Live || e.HasBody) continue;
             if (e.Regions is { } set) changedStatics.Add(set.Bounds);
             else if (e.Shapes.Count > 0) changedStatics.Add(e.Shapes[0].WorldBoundingBox);
@@ -96,6 +101,30 @@ internal sealed class ContactTracker(PhysicsWorld physics)
             }
         }
     }
+
+    /// <summary>
+    /// Ends a collider's solid pairs without callbacks, as removing it would: whatever still touches it is
+    /// found again after the next step and enters anew. The bodies of those pairs look again even asleep.
+    /// </summary>
+    public void Forget(ColliderEntry e)
+    {
+        forgotten.Clear();
+        foreach (var (key, pair) in previous)
+        {
+            if (pair.Trigger || (!ReferenceEquals(pair.A, e) && !ReferenceEquals(pair.B, e))) continue;
+            forgotten.Add(key);
+            if (pair.A.Owner is { } a) a.Scan = true;
+            if (pair.B.Owner is { } b) b.Scan = true;
+        }
+        foreach (long key in forgotten) previous.Remove(key);
+        forgotten.Clear();
+        foreach (var (key, pair) in previousUnits)
+            if (!pair.Trigger && (ReferenceEquals(pair.A, e) || ReferenceEquals(pair.B, e) || UnitOf(pair.A) == UnitOf(e) || UnitOf(pair.B) == UnitOf(e)))
+                forgotten.Add(key);
+        foreach (long key in forgotten) previousUnits.Remove(key);
+    }
+
+    private readonly List<long> forgotten = new();
 
     private void AddArbiter(Arbiter arbiter)
     {

@@ -22,6 +22,9 @@ internal sealed class MeshRegion
 
     public int TriangleCount;
 
+    /// <summary>Triangles of the meshes made for this region since it was last made whole (dead ones included).</summary>
+    public int HeldTriangles;
+
     public JBoundingBox Bounds;
 
     public int ShapeCount => Triangles.Count;

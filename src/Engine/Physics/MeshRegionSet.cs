@@ -74,9 +74,12 @@ internal sealed class MeshRegionSet
 
     /// <summary>
     /// Brings the regions in line with the given triangles (local vertices times <paramref name="scale"/>).
+    /// With <paramref name="changedArea"/> (local units) only the regions it reaches, and the ring of regions
+    /// around them, are sorted and compared: outside it the triangles are known to be the ones of the last
+    /// rebuild.
     /// </summary>
-    public void Rebuild(World world, Vector3[] vertices, int[] indices, Vector3 scale, float regionSize,
-        Vector3 position, Quaternion rotation)
+    public void Rebuild(World world, Vector3[] vertices, int vertexCount, int[] indices, int indexCount, Vector3 scale,
+        float regionSize, Vector3 position, Quaternion rotation, Bounds? changedArea = null)
     {
         worldUp = Vector3.Transform(Vector3.UnitY, Quaternion.Conjugate(rotation));
         Place(position, rotation);
@@ -87,15 +90,21 @@ internal sealed class MeshRegionSet
             regions.Clear();
             if (builtScale != default) cell = 0f;
             builtScale = scale;
+            changedArea = null;
         }
-        if (cell == 0f) ChooseGrid(vertices, indices.Length / 3, scale, regionSize);
-        Sort(vertices, indices, scale);
+        if (cell == 0f || regions.Count == 0) changedArea = null;
+        if (cell == 0f) ChooseGrid(vertices.AsSpan(0, vertexCount), indexCount / 3, scale, regionSize);
+        SetRange(changedArea, scale);
+        Sort(vertices, vertexCount, indices, indexCount, scale);
 
         goneRegions.Clear();
         foreach (var (key, region) in regions)
-            if (!buckets.ContainsKey(key)) goneRegions.Add(key);
+            if (!buckets.ContainsKey(key) && InRange(key)) goneRegions.Add(key);
+        bool any = false;
+        var touchedBox = new JBoundingBox();
         foreach (long key in goneRegions)
         {
+            Merge(ref touchedBox, ref any, regions[key]);
             RemoveRegion(world, regions[key]);
             regions.Remove(key);
         }
@@ -109,11 +118,49 @@ internal sealed class MeshRegionSet
                 region = new MeshRegion(CreateStaticBody(world, position, rotation));
                 regions[key] = region;
             }
+            else Merge(ref touchedBox, ref any, region);
             Update(region, bucket, vertices, scale);
+            Merge(ref touchedBox, ref any, region);
             LastRebuilt++;
         }
+        LastChangedBounds = any ? touchedBox : null;
         RecycleBuckets();
         UpdateBounds();
+    }
+
+    /// <summary>World box of the regions the last <see cref="Rebuild"/> changed (before and after); null when none.</summary>
+    public JBoundingBox? LastChangedBounds { get; private set; }
+
+    private static void Merge(ref JBoundingBox box, ref bool any, MeshRegion region)
+    {
+        if (region.ShapeCount == 0) return;
+        box = any ? JBoundingBox.CreateMerged(box, region.Bounds) : region.Bounds;
+        any = true;
+    }
+
+    // The cells a partial rebuild looks at (all of them when whole).
+    private bool ranged;
+    private (int X, int Y, int Z) rangeLow, rangeHigh;
+
+    private void SetRange(Bounds? changedArea, Vector3 scale)
+    {
+        ranged = changedArea is not null;
+        if (changedArea is not { } area) return;
+        Vector3 a = area.min * scale, b = area.max * scale;
+        var low = CellOf(Vector3.Min(a, b));
+        var high = CellOf(Vector3.Max(a, b));
+        rangeLow = (low.X - 1, low.Y - 1, low.Z - 1);
+        rangeHigh = (high.X + 1, high.Y + 1, high.Z + 1);
+    }
+
+    private bool InRange(int x, int y, int z) =>
+        !ranged || (x >= rangeLow.X && x <= rangeHigh.X && y >= rangeLow.Y && y <= rangeHigh.Y && z >= rangeLow.Z && z <= rangeHigh.Z);
+
+    private bool InRange(long key)
+    {
+        if (!ranged) return true;
+        static int Unpack(long v) => (int)(v << 43 >> 43); // sign-extends the 21 bits
+        return InRange(Unpack(key >> 42), Unpack(key >> 21), Unpack(key));
     }
 
     /// <summary>Moves every region body to the collider's new pose (nothing to do when it is where it was).</summary>
@@ -165,7 +212,7 @@ internal sealed class MeshRegionSet
     /// Fixes the grid from the first mesh: meshes are mostly surfaces, so regions across the largest extent
     /// grow with the square root of the triangle count; a small mesh is one region (no seams at all).
     /// </summary>
-    private void ChooseGrid(Vector3[] vertices, int triangles, Vector3 scale, float regionSize)
+    private void ChooseGrid(ReadOnlySpan<Vector3> vertices, int triangles, Vector3 scale, float regionSize)
     {
         Vector3 min = new(float.MaxValue), max = new(float.MinValue);
         foreach (var v in vertices)
@@ -187,19 +234,21 @@ internal sealed class MeshRegionSet
         origin = min - new Vector3(cell * 0.5f);
     }
 
-    private void Sort(Vector3[] vertices, int[] indices, Vector3 scale)
+    private void Sort(Vector3[] vertices, int vertexCount, int[] indices, int indexCount, Vector3 scale)
     {
         RecycleBuckets();
         sortedIndices = indices;
-        int n = indices.Length / 3;
+        int n = indexCount / 3;
         for (int t = 0; t < n; t++)
         {
             int ia = indices[3 * t], ib = indices[3 * t + 1], ic = indices[3 * t + 2];
-            if ((uint)ia >= (uint)vertices.Length || (uint)ib >= (uint)vertices.Length || (uint)ic >= (uint)vertices.Length) continue;
+            if ((uint)ia >= (uint)vertexCount || (uint)ib >= (uint)vertexCount || (uint)ic >= (uint)vertexCount) continue;
+            // The cell first: a partial rebuild skips most triangles before any other work.
+            Vector3 centre = (vertices[ia] + vertices[ib] + vertices[ic]) * scale * (1f / 3f);
+            var (x, y, z) = CellOf(centre);
+            if (!InRange(x, y, z)) continue;
             Corners(vertices, t, scale, out Vector3 a, out Vector3 b, out Vector3 c);
             if (Vector3.Cross(b - a, c - a).LengthSquared() < 1e-14f) continue; // degenerate: no face to collide with
-            Vector3 centre = (a + b + c) * (1f / 3f);
-            var (x, y, z) = CellOf(centre);
             long key = Pack(x, y, z);
             if (!buckets.TryGetValue(key, out var bucket))
             {
@@ -271,6 +320,14 @@ internal sealed class MeshRegionSet
     /// </summary>
     private void Update(MeshRegion region, Bucket bucket, Vector3[] vertices, Vector3 scale)
     {
+        if (region.HeldTriangles > 2 * bucket.Triangles.Count + TrianglesPerRegion)
+        {
+            // Most of what the region's meshes hold is dead (each carve made a small mesh and later
+            // carves dropped most of its shapes): make the region again from one mesh.
+            region.Body.ClearShapes(MassInertiaUpdateMode.Preserve);
+            region.Triangles.Clear();
+            region.HeldTriangles = 0;
+        }
         Dictionary<ulong, TriangleShape?> before = region.Triangles, now = spareTriangles;
         now.Clear();
         fresh.Clear();
@@ -329,6 +386,7 @@ internal sealed class MeshRegionSet
             AddSkirt(region, bucket, vertices, scale, made);
             scratch.Clear();
             var mesh = new TriangleMesh(CollectionsMarshal.AsSpan(fresh), true);
+            region.HeldTriangles += mesh.Indices.Length;
             for (int i = 0; i < mesh.Indices.Length; i++)
             {
                 ref readonly TriangleMesh.Triangle t = ref mesh.Indices[i];

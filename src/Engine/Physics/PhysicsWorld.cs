@@ -348,10 +348,19 @@ public sealed partial class PhysicsWorld : IEngineModule
                 }
                 if (e.Live && c is MeshCollider mesh && SameFlags(e, c))
                 {
-                    // New triangles for the same collider: its regions are brought up to date where they stand.
-                    e.Changed = true;
-                    e.Scan = true;
-                    BuildMesh(e, mesh, c.transform);
+                    // New triangles for the same collider: its regions are brought up to date where they
+                    // stand. Given where they changed, only the bodies there look again; the collider's
+                    // other contacts carry on.
+                    if (BuildMesh(e, mesh, c.transform))
+                    {
+                        if (e.Regions!.LastChangedBounds is { } area) e.ChangedArea = area;
+                    }
+                    else
+                    {
+                        e.Changed = true;
+                        e.Scan = true;
+                    }
+                    RenewIfAsked(e);
                     continue;
                 }
                 if (e.Live) Release(e, keepRegions: true);
@@ -359,7 +368,16 @@ public sealed partial class PhysicsWorld : IEngineModule
                 continue;
             }
             if (e.Live) Refresh(e);
+            RenewIfAsked(e);
         }
+    }
+
+    /// <summary>A collider asked to renew its contacts: they end silently, and what still touches it enters anew.</summary>
+    private void RenewIfAsked(ColliderEntry e)
+    {
+        if (!e.Renew) return;
+        e.Renew = false;
+        if (e.Live) tracker.Forget(e);
     }
 
     private static bool SameFlags(ColliderEntry e, Collider c) =>
@@ -486,17 +504,24 @@ public sealed partial class PhysicsWorld : IEngineModule
         if (e.Trigger) triggers.Add(e, shape);
     }
 
-    private void BuildMesh(ColliderEntry e, MeshCollider mesh, Transform t)
+    /// <summary>Builds or updates a mesh collider's regions; true when only a known area was looked at.</summary>
+    private bool BuildMesh(ColliderEntry e, MeshCollider mesh, Transform t)
     {
+        bool own = e.Regions is not null;
         var set = e.Regions ?? AdoptOrphan(mesh.gameObject) ?? new MeshRegionSet(mesh.gameObject);
         e.Regions = set;
         set.Entry = e; // kept regions change hands too: their contacts now belong to this collider
         bool repair = e.Repair || !set.PairedAs(e.Layer, e.Trigger);
         e.Repair = false;
-        set.Rebuild(world, mesh.Vertices, mesh.Indices, e.BuiltScale, mesh.regionSize, t.position, t.rotation);
+        // A changed area is a promise about this collider's own last triangles, not an adopted set's.
+        Bounds? changed = mesh.TakeChangedArea();
+        if (!own) changed = null;
+        set.Rebuild(world, mesh.Vertices, mesh.VertexCount, mesh.Indices, mesh.IndexCount, e.BuiltScale, mesh.regionSize,
+            t.position, t.rotation, changed);
         // The broad phase chose the kept triangles' pairs for another layer or trigger flag (or matrix): ask again.
         if (repair) set.Repair(world);
         set.MarkPaired(e.Layer, e.Trigger);
+        return changed is not null && !repair;
     }
 
     private MeshRegionSet? AdoptOrphan(GameObject go)
@@ -670,6 +695,7 @@ public sealed partial class PhysicsWorld : IEngineModule
         {
             e.Scan = false;
             e.Changed = false;
+            e.ChangedArea = null;
         }
     }
 

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Hosting;
 
 /// <summary>What a backend drew, per kind: tests read these from the null backend.</summary>
 public sealed class DrawStats

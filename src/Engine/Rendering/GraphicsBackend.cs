@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Hosting;
 
 /// <summary>
 /// What the engine asks of a GPU: render targets, immediate mesh drawing, read-back, and the

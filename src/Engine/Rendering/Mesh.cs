@@ -161,6 +161,17 @@ public sealed class Mesh : EngineObject
         Touch();
     }
 
+    /// <summary>
+    /// Copies a triangle list its maker guarantees to fit the vertices (three indices each, all in
+    /// range), without checking each index again; the bounds stay those of the vertices.
+    /// </summary>
+    public void SetTrustedTriangles(ReadOnlySpan<int> tris)
+    {
+        Fill(ref indexArray, tris);
+        indexCount = tris.Length - tris.Length % 3;
+        Touch();
+    }
+
     public void SetIndices(IReadOnlyList<int> indices, int submesh = 0) => SetTriangles(indices, submesh);
 
     public int[] GetTriangles(int submesh = 0) => triangles;

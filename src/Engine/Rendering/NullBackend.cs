@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Hosting;
 
 /// <summary>
 /// The backend of headless runs and tests: draws nothing, counts what it was asked to draw, keeps

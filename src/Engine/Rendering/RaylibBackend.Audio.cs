@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace Engine;
+namespace Engine.Hosting;
 
 /// <summary>The sound device: opened with the window; without one the game runs silent.</summary>
 public sealed partial class RaylibBackend

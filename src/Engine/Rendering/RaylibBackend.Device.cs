@@ -2,7 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 
-namespace Engine;
+namespace Engine.Hosting;
 
 /// <summary>GPU resources of the window backend: passes, meshes, textures and render targets.</summary>
 public sealed unsafe partial class RaylibBackend

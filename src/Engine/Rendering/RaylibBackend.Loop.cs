@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Engine;
+namespace Engine.Hosting;
 
 public sealed partial class RaylibBackend
 {

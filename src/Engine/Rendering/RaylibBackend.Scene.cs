@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using Raylib_cs;
 
-namespace Engine;
+namespace Engine.Hosting;
 
 /// <summary>Drawing a frame: each camera's scene (opaque, then blended back to front, then particles), labels, UI, overlays.</summary>
 public sealed unsafe partial class RaylibBackend

@@ -2,7 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using RlFont = Raylib_cs.Font;
 
-namespace Engine;
+namespace Engine.Hosting;
 
 /// <summary>Drawing the UI and overlays in window pixels, and text with a TrueType font.</summary>
 public sealed unsafe partial class RaylibBackend

@@ -2,7 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 
-namespace Engine;
+namespace Engine.Hosting;
 
 /// <summary>
 /// The window: a resizable portrait window whose size sets the logical screen, mouse and keys as

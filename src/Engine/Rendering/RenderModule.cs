@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Hosting;
 
 /// <summary>
 /// The drawing half of the frame. Tracks cameras, lights, renderers, particles and labels; in step 5
@@ -95,11 +95,13 @@ public sealed class RenderModule : IEngineModule
 
     void IEngineModule.Shutdown() => Backend.Shutdown();
 
-    /// <summary>The world labels drawn this frame.</summary>
-    internal IEnumerable<TextMesh> DrawnLabels()
+    /// <summary>The world labels drawn this frame: the live ones that nothing hides (<see cref="LabelVisibility"/>).</summary>
+    internal List<TextMesh> DrawnLabels()
     {
+        var live = new List<TextMesh>();
         foreach (var t in labels)
-            if (t && t.enabled && t.gameObject.activeInHierarchy && t.text.Length > 0) yield return t;
+            if (t && t.enabled && t.gameObject.activeInHierarchy && t.text.Length > 0) live.Add(t);
+        return live.Count == 0 ? live : LabelVisibility.Visible(live, Camera.main, TextMetrics.Current);
     }
 
     /// <summary>Fills the frame's draw list from the live scene.</summary>

@@ -8,7 +8,7 @@ public sealed record TextProblem(string description, DrawnText first, DrawnText?
 
 /// <summary>
 /// Checks that no two drawn texts cover each other and that no text on a screen canvas runs past the
-/// screen. World texts (labels and world canvases) may leave the view as the camera moves, which
+/// screen's edge (a panel parked wholly off the screen is not on it). World texts (labels and world canvases) may leave the view as the camera moves, which
 /// is no fault; over another text they are. Rectangles that only touch, or overlap by less than
 /// <c>tolerance</c> pixels, pass: glyph boxes carry some empty space above and below the letters.
 /// </summary>
@@ -26,7 +26,8 @@ public static class TextAudit
         {
             if (t.kind != DrawnTextKind.Screen) continue;
             Rect r = t.rect;
-            if (r.xMin < -tolerance || r.yMin < -tolerance || r.xMax > screenWidth + tolerance || r.yMax > screenHeight + tolerance)
+            bool onScreen = r.xMax > 0 && r.yMax > 0 && r.xMin < screenWidth && r.yMin < screenHeight;
+            if (onScreen && (r.xMin < -tolerance || r.yMin < -tolerance || r.xMax > screenWidth + tolerance || r.yMax > screenHeight + tolerance))
                 problems.Add(new TextProblem($"{t} runs past the screen ({screenWidth:0} × {screenHeight:0})", t, null));
         }
         for (int i = 0; i < texts.Count; i++)

@@ -212,19 +212,32 @@ public sealed class UiModule : IEngineModule
         });
     }
 
-    /// <summary>The texts the canvases draw this frame (shadows and outlines aside), with their screen rectangles.</summary>
+    /// <summary>
+    /// The texts the canvases draw this frame (shadows and outlines aside), with their screen
+    /// rectangles. A text wholly under an opaque image drawn after it (a card over the loading
+    /// screen) cannot be seen and is left out.
+    /// </summary>
     internal void CollectTexts(List<DrawnText> into, TextMetrics metrics)
     {
         var draws = new List<UiDraw>();
+        var found = new List<(DrawnText Text, int Order)>();
+        var covers = new List<(Rect Rect, int Order)>();
+        int order = 0;
         Walk(null, (canvas, g, state, clip, show) =>
         {
-            if (!show || g is not Text text || g.transform is not RectTransform rt) return;
+            order++;
+            if (!show || g.transform is not RectTransform rt) return;
             Color c = g.color * g.tint;
             c.a *= state.Alpha;
             if (c.a <= 0.001f) return;
+            bool world = canvas.renderMode == RenderMode.WorldSpace;
+            if (g is not Text text)
+            {
+                if (!world && c.a >= 0.98f && IsSolid(g)) covers.Add((clip.Active ? clip.Intersect(ScreenBounds(canvas, rt)).Rect : ScreenBounds(canvas, rt), order));
+                return;
+            }
             draws.Clear();
             g.Build(draws, c, clip);
-            bool world = canvas.renderMode == RenderMode.WorldSpace;
             if (world && !ProjectAll(draws, canvas.transform, rt)) return;
             foreach (var d in draws)
             {
@@ -232,10 +245,23 @@ public sealed class UiModule : IEngineModule
                 Rect r = WorldLabelLayout.Bounds(placed, metrics);
                 if (d.clip.Active) r = d.clip.Intersect(r).Rect;
                 if (r.width <= 0f || r.height <= 0f) continue;
-                into.Add(new DrawnText(g.gameObject, text.text, r, world ? DrawnTextKind.WorldCanvas : DrawnTextKind.Screen));
+                found.Add((new DrawnText(g.gameObject, text.text, r, world ? DrawnTextKind.WorldCanvas : DrawnTextKind.Screen), order));
             }
         });
+        foreach (var (t, at) in found)
+            if (!covers.Any(c => c.Order > at && Inside(t.rect, c.Rect))) into.Add(t);
     }
+
+    /// <summary>An image that hides what lies under its whole rectangle: a plain fill or a sliced panel (sprites with holes do not).</summary>
+    private static bool IsSolid(Graphic g) => g switch
+    {
+        Image image => (image.sprite is null && image.type != Image.Type.Filled) || image.type == Image.Type.Sliced,
+        RawImage => true,
+        _ => false,
+    };
+
+    private static bool Inside(Rect inner, Rect outer) =>
+        inner.xMin >= outer.xMin - 0.5f && inner.xMax <= outer.xMax + 0.5f && inner.yMin >= outer.yMin - 0.5f && inner.yMax <= outer.yMax + 0.5f;
 
     private static UiDraw Offset(UiDraw d, Vector2 o) => new()
     {

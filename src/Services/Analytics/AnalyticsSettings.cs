@@ -17,6 +17,7 @@ public static class AnalyticsSettings
     /// <summary>Makes the settings known; the App calls it before the settings are read.</summary>
     public static void Register()
     {
+        ServiceSettings.Register();
         Settings.Register(RemoteConfigAddress, "",
             "address of the remote-values document (a flat JSON object of key to text); empty: servers + /remote-config.json");
         Settings.Register(DependencyStatus, "Available",
@@ -32,7 +33,7 @@ public static class AnalyticsSettings
         {
             string address = Settings.GetString(RemoteConfigAddress).Trim();
             if (address.Length > 0) return address;
-            return Settings.GetString(EngineSettings.Servers).Trim().TrimEnd('/') + RemoteConfigPath;
+            return Settings.GetString(ServiceSettings.Servers).Trim().TrimEnd('/') + RemoteConfigPath;
         }
     }
 }

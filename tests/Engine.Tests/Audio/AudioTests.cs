@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using Engine.Tests.Platform;
+using Engine.Hosting;
 
 namespace Engine.Tests.Audio;
 

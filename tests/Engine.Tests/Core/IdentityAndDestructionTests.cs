@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Engine.Tests.Physics;
+using Engine.Hosting;
 
 namespace Engine.Tests.Core;
 

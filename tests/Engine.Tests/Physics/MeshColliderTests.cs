@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Hosting;
 
 namespace Engine.Tests.Physics;
 
@@ -21,10 +22,16 @@ public class MeshColliderTests : PhysicsTest
         public int Hits;
         public int Rebuilt;
         public bool Replace = true;
+        public bool Renew;
 
         protected override void OnCollisionEnter(Collision collision)
         {
             Hits++;
+            if (Renew)
+            {
+                ((MeshCollider)collision.collider).RenewContacts();
+                return;
+            }
             if (!Replace) return;
             var old = (MeshCollider)collision.collider;
             if (Hits > 1) Rebuilt += PhysicsWorld.Install(Runtime.Current).RegionsOf(old)!.LastRebuilt;
@@ -51,6 +58,60 @@ public class MeshColliderTests : PhysicsTest
         Assert.Equal(expectedHits, behaviour.Hits);
         Assert.Single(wall.GetComponents<MeshCollider>());
         Assert.Equal(0, behaviour.Rebuilt); // the same triangles: the replacements rebuilt nothing
+    }
+
+    [Theory]
+    [InlineData(1.0 / 60.0, 12, 10)]
+    [InlineData(0.05, 4, 10)]
+    public void RenewedContacts_EnterAgainEveryStep_WithTheSameCollider(double frame, int frames, int expectedHits)
+    {
+        var wall = Wall();
+        var first = wall.GetComponent<MeshCollider>();
+        var blade = Box("Blade", new Vector3(0f, 0.5f, 2f), new Vector3(0.5f, 0.3f, 1f), body: true, kinematic: true);
+        var behaviour = blade.gameObject.AddComponent<Blade>();
+        behaviour.Renew = true;
+
+        Runtime.RunFrame(0);
+        for (int f = 0; f < frames; f++) Runtime.RunFrame(frame);
+
+        Assert.Equal(expectedHits, behaviour.Hits);
+        Assert.Same(first, Assert.Single(wall.GetComponents<MeshCollider>()));
+    }
+
+    [Fact]
+    public void TrianglesChangedInAnArea_GiveTheShapesOfAWholeRebuild_AndOnlyBodiesThereLookAgain()
+    {
+        var (v, i) = Grid(40, 30, 0.25f); // 2,400 triangles over 10 × 7.5 units
+        var partial = new GameObject("Partial").AddComponent<MeshCollider>();
+        partial.SetTriangles(v, i);
+        var resting = Box("Resting", new Vector3(8f, 0.5f, 6f), new Vector3(0.5f, 0.5f, 0.5f), body: true);
+        var log = resting.gameObject.AddComponent<ContactLog>();
+        Seconds(1f);
+
+        // Dig a hole near one corner: the triangles of 2 × 2 cells go, the rest keep their corners but not their places.
+        var kept = new List<int>();
+        for (int t = 0; t < i.Length; t += 3)
+        {
+            Vector3 c = (v[i[t]] + v[i[t + 1]] + v[i[t + 2]]) / 3f;
+            if (c.X is > 1f and < 1.5f && c.Z is > 1f and < 1.5f) continue;
+            kept.Insert(0, i[t + 2]);
+            kept.Insert(0, i[t + 1]);
+            kept.Insert(0, i[t]);
+        }
+        var area = new Bounds();
+        area.SetMinMax(new Vector3(1f, 0f, 1f), new Vector3(1.5f, 0f, 1.5f));
+        partial.SetTriangles(v, kept.ToArray(), area);
+        var whole = new GameObject("Whole").AddComponent<MeshCollider>();
+        whole.SetTriangles(v, kept.ToArray());
+        whole.transform.position = new Vector3(0f, -20f, 0f);
+        Seconds(0.5f);
+
+        var partialSet = World.RegionsOf(partial)!;
+        Assert.Equal(World.RegionsOf(whole)!.ShapeCount, partialSet.ShapeCount);
+        Assert.InRange(partialSet.LastRebuilt, 1, 4); // only the regions at the hole
+        Assert.False(Engine.Physics.Raycast(new Vector3(1.3f, 1f, 1.2f), -Vector3.UnitY, out _, 2f));
+        Assert.True(Engine.Physics.Raycast(new Vector3(3.1f, 1f, 3.05f), -Vector3.UnitY, out _, 2f));
+        Assert.Equal(["hit Partial"], log.Events); // the resting box far away kept its contact
     }
 
     [Theory]

@@ -40,7 +40,7 @@ public sealed class PlayerPrefsTests : TempDataFolder
     [Theory]
     [InlineData("")]
     [InlineData("{\"ints\": {\"korvex_consent\": 1}, \"strin")]
-    [InlineData("{\"ints\": {\"a\": \"not a number\"}}")]
+    [InlineData("[1, 2]")]
     public void ATornFile_IsKeptAside_AndAnEmptyStoreStarts(string torn)
     {
         File.WriteAllText(PathOf(PlayerPrefs.FileName), torn);
@@ -56,6 +56,48 @@ public sealed class PlayerPrefsTests : TempDataFolder
         PlayerPrefs.Save();
         PlayerPrefs.Reload();
         Assert.Equal(1, PlayerPrefs.GetInt("native_answered"));
+    }
+
+    [Theory]
+    [InlineData("{\"ints\": {\"korvex_consent\": 1, \"review_count\": \"three\"}}", "review_count")]
+    [InlineData("{\"ints\": {\"korvex_consent\": 1, \"review_count\": 99999999999}}", "review_count")]
+    [InlineData("{\"ints\": {\"korvex_consent\": 1}, \"floats\": {\"volume\": true}}", "volume")]
+    [InlineData("{\"ints\": {\"korvex_consent\": 1}, \"strings\": {\"name\": 5}}", "name")]
+    public void OneBadValue_CostsThatValueAlone_WithAWarningNamingIt_AndTheFileKeptAsBad(string text, string badKey)
+    {
+        File.WriteAllText(PathOf(PlayerPrefs.FileName + ".bad"), "an older bad file");
+        File.WriteAllText(PathOf(PlayerPrefs.FileName), text);
+
+        Assert.Equal(1, PlayerPrefs.GetInt("korvex_consent"));
+        Assert.Equal(-1, PlayerPrefs.GetInt(badKey, -1));
+        Assert.False(PlayerPrefs.HasKey(badKey));
+
+        Assert.Contains(Debug.Capture.Lines, l => l.Type == LogType.Warning && l.Line.Contains($"'{badKey}'"));
+        Assert.Equal(0, Debug.Capture.ErrorCount);
+        Assert.Equal("an older bad file", File.ReadAllText(PathOf(PlayerPrefs.FileName + ".bad")));
+        Assert.Equal(text, File.ReadAllText(PathOf(PlayerPrefs.FileName + ".bad.2")));
+        PlayerPrefs.SetInt("other", 2);
+        PlayerPrefs.Save();
+        PlayerPrefs.Reload();
+        Assert.Equal((1, 2), (PlayerPrefs.GetInt("korvex_consent"), PlayerPrefs.GetInt("other")));
+    }
+
+    [Fact]
+    public void AFileThatCannotBeRead_IsLogged_AndNeverWrittenOver()
+    {
+        string path = PathOf(PlayerPrefs.FileName);
+        File.WriteAllText(path, "{\"ints\": {\"korvex_consent\": 1}}");
+        using (new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+        {
+            Assert.Equal(0, PlayerPrefs.GetInt("korvex_consent"));
+            PlayerPrefs.SetInt("korvex_consent", 0);
+            PlayerPrefs.Save();
+        }
+
+        Assert.True(Debug.Capture.Contains("the preferences cannot be read"));
+        Assert.Equal("{\"ints\": {\"korvex_consent\": 1}}", File.ReadAllText(path));
+        PlayerPrefs.Reload();
+        Assert.Equal(1, PlayerPrefs.GetInt("korvex_consent"));
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using Engine.Hosting;
 
 namespace Engine.Tests.Platform;
 

@@ -4,9 +4,17 @@ public sealed class SettingsTests : TempDataFolder
 {
     private static readonly Dictionary<string, string> noEnvironment = new();
 
+    // Settings as the subsystems above the engine register theirs.
+    private const string Servers = "servers", DefaultServers = "http://127.0.0.1:5080";
+    private const string CaptureCursor = "captureCursor", Testers = "testers", FillRate = "mediation.fillRate";
+
     public SettingsTests()
     {
         Settings.Register("test.secretKey", "", "a key for the tests", secret: true);
+        Settings.Register(Servers, DefaultServers, "base address");
+        Settings.Register(CaptureCursor, "false", "a switch");
+        Settings.Register(Testers, "", "a list");
+        Settings.Register(FillRate, "1", "a share");
     }
 
     private void WriteSettingsFile(string json) => File.WriteAllText(PathOf(Settings.FileName), json);
@@ -31,7 +39,7 @@ public sealed class SettingsTests : TempDataFolder
 
         Settings.Load(Folder, cmd, env);
 
-        Assert.Equal(float.Parse(expected, System.Globalization.CultureInfo.InvariantCulture), Settings.GetFloat(EngineSettings.FillRate));
+        Assert.Equal(float.Parse(expected, System.Globalization.CultureInfo.InvariantCulture), Settings.GetFloat(FillRate));
     }
 
     [Fact]
@@ -49,11 +57,11 @@ public sealed class SettingsTests : TempDataFolder
 
         Settings.Load(Folder, [], noEnvironment);
 
-        Assert.Equal("http://127.0.0.1:9000", Settings.GetString(EngineSettings.Servers));
-        Assert.True(Settings.GetBool(EngineSettings.CaptureCursor));
-        Assert.Equal(["abc", "def"], Settings.GetList(EngineSettings.Testers));
+        Assert.Equal("http://127.0.0.1:9000", Settings.GetString(Servers));
+        Assert.True(Settings.GetBool(CaptureCursor));
+        Assert.Equal(["abc", "def"], Settings.GetList(Testers));
         Assert.Equal(5, Settings.GetInt(EngineSettings.WebTimeoutSeconds));
-        Assert.Equal(SettingSource.File, Settings.SourceOf(EngineSettings.Servers));
+        Assert.Equal(SettingSource.File, Settings.SourceOf(Servers));
     }
 
     [Fact]
@@ -69,7 +77,7 @@ public sealed class SettingsTests : TempDataFolder
         Settings.Load(Folder, [], env);
 
         Assert.Equal(12, Settings.GetInt(EngineSettings.WebTimeoutSeconds));
-        Assert.Equal(["a", "b", "c"], Settings.GetList(EngineSettings.Testers));
+        Assert.Equal(["a", "b", "c"], Settings.GetList(Testers));
         Assert.Empty(Debug.Capture.Lines);
     }
 
@@ -82,7 +90,7 @@ public sealed class SettingsTests : TempDataFolder
         Settings.Load(Folder, [KeyValuePair.Create("from.the.future", "x"), KeyValuePair.Create("captureCursor", "true")], env);
 
         Assert.Equal("offline", Settings.GetString(EngineSettings.Reachability));
-        Assert.True(Settings.GetBool(EngineSettings.CaptureCursor));
+        Assert.True(Settings.GetBool(CaptureCursor));
         Assert.False(Settings.IsSet("from.the.future"));
         var warnings = Debug.Capture.Lines.Where(l => l.Type == LogType.Warning).Select(l => l.Line).ToArray();
         Assert.Equal(3, warnings.Length);
@@ -103,8 +111,8 @@ public sealed class SettingsTests : TempDataFolder
         var error = Assert.Single(Debug.Capture.Lines, l => l.Type == LogType.Error).Line;
         Assert.Contains(PathOf(Settings.FileName), error);
         Assert.Contains("line 3", error);
-        Assert.Equal(EngineSettings.DefaultServers, Settings.GetString(EngineSettings.Servers));
-        Assert.True(Settings.GetBool(EngineSettings.CaptureCursor));
+        Assert.Equal(DefaultServers, Settings.GetString(Servers));
+        Assert.True(Settings.GetBool(CaptureCursor));
         Assert.Equal(broken, File.ReadAllText(PathOf(Settings.FileName)));
     }
 
@@ -126,7 +134,7 @@ public sealed class SettingsTests : TempDataFolder
     {
         Settings.Load(Folder, [KeyValuePair.Create("mediation.fillRate", text)], noEnvironment);
 
-        Assert.Equal(1f, Settings.GetFloat(EngineSettings.FillRate));
+        Assert.Equal(1f, Settings.GetFloat(FillRate));
         Assert.Single(Debug.Capture.Lines, l => l.Type == LogType.Warning && l.Line.Contains("is not a finite number"));
     }
 

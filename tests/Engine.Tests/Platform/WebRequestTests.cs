@@ -1,4 +1,5 @@
 using System.Text;
+using Engine.Hosting;
 
 namespace Engine.Tests.Platform;
 
@@ -20,11 +21,37 @@ public sealed class WebRequestTests : TempDataFolder
                     break;
                 case "/slow": await Task.Delay(Timeout.Infinite, server!.Stopping); break;
                 case "/missing": await LoopbackServer.Reply(context, 404, "no such ad"); break;
+                case "/endless": await Endless(context, server!.Stopping, pause: TimeSpan.Zero); break;
+                case "/trickle": await Endless(context, server!.Stopping, pause: TimeSpan.FromMilliseconds(50)); break;
+                case "/declared":
+                    context.Response.ContentLength64 = 10_000_000; // announced, never sent
+                    await context.Response.OutputStream.WriteAsync(new byte[1000]);
+                    context.Response.Abort();
+                    break;
+                case "/video": await LoopbackServer.Reply(context, 200, new string('v', 5000)); break;
                 default: await LoopbackServer.Reply(context, 200, "ok"); break;
             }
         });
         // Requests of earlier tests (aborted ones) may still be winding down.
         WaitForNoPendingWork();
+    }
+
+    /// <summary>A body that never ends: chunk after chunk until the client goes away or the server stops.</summary>
+    private static async Task Endless(System.Net.HttpListenerContext context, CancellationToken stopping, TimeSpan pause)
+    {
+        byte[] chunk = new byte[pause > TimeSpan.Zero ? 16 : 64 * 1024];
+        try
+        {
+            while (!stopping.IsCancellationRequested)
+            {
+                await context.Response.OutputStream.WriteAsync(chunk, stopping);
+                if (pause > TimeSpan.Zero) await Task.Delay(pause, stopping);
+            }
+        }
+        catch (Exception e) when (e is System.Net.HttpListenerException or IOException or OperationCanceledException or ObjectDisposedException)
+        {
+            // the client stopped reading
+        }
     }
 
     private static void WaitForNoPendingWork()
@@ -170,22 +197,85 @@ public sealed class WebRequestTests : TempDataFolder
         Assert.Equal("Request aborted", request.error);
     }
 
+    [Theory]
+    [InlineData("file:///etc/hostname")]
+    [InlineData("file:///dev/zero")]
+    [InlineData("ftp://127.0.0.1/video.mp4")]
+    public void OtherSchemesThanHttp_AreRefusedAndLogged_AndNoLocalFileIsRead(string url)
+    {
+        using var request = WebRequest.GetFile(url, PathOf("copy.bin"));
+
+        PollUntilDone(request.SendWebRequest());
+
+        Assert.Equal(WebRequestResult.ConnectionError, request.result);
+        Assert.StartsWith("Refused", request.error);
+        Assert.Contains(Debug.Capture.Lines, l => l.Type == LogType.Warning && l.Line.Contains("only http and https") && l.Line.Contains(url));
+        Assert.False(File.Exists(PathOf("copy.bin")));
+        Assert.Equal(0, PendingWork.Count);
+    }
+
     [Fact]
-    public void FileAddresses_AndFileLoads_ReadLocalFiles()
+    public void FileLoads_ReadLocalFiles()
     {
         File.WriteAllText(PathOf("packaged.json"), "{\"level\": 0}");
-        using var request = WebRequest.Get(new Uri(PathOf("packaged.json")).AbsoluteUri);
         var load = FileLoad.Read(PathOf("packaged.json"));
         var missing = FileLoad.Read(PathOf("nothing.bin"));
 
-        PollUntilDone(request.SendWebRequest());
         var deadline = DateTime.UtcNow.AddSeconds(20);
         while ((load.keepWaiting || missing.keepWaiting) && DateTime.UtcNow < deadline) Thread.Sleep(2);
 
-        Assert.Equal("{\"level\": 0}", request.downloadHandler.text);
         Assert.Equal("{\"level\": 0}", Encoding.UTF8.GetString(load.bytes!));
         Assert.Null(missing.bytes);
         Assert.Contains("nothing.bin", missing.error);
+    }
+
+    [Theory]
+    [InlineData("/endless", false)]
+    [InlineData("/declared", false)]
+    [InlineData("/endless", true)]
+    [InlineData("/declared", true)]
+    public void ABodyOverItsCap_StopsTheRequest_LogsIt_AndLeavesNoPartialFile(string path, bool toFile)
+    {
+        string target = PathOf("media/video.mp4");
+        using var request = toFile ? WebRequest.GetFile(server.BaseAddress + path, target) : WebRequest.Get(server.BaseAddress + path);
+        request.maxBodyBytes = 1_000_000;
+
+        PollUntilDone(request.SendWebRequest());
+
+        Assert.Equal(WebRequestResult.DataProcessingError, request.result);
+        Assert.Equal("Body over 1000000 bytes", request.error);
+        Assert.Empty(request.downloadHandler.data);
+        Assert.Contains(Debug.Capture.Lines, l => l.Type == LogType.Warning && l.Line.Contains("is over 1000000 bytes"));
+        Assert.False(File.Exists(target));
+        Assert.False(File.Exists(target + ".part"));
+    }
+
+    [Fact]
+    public void ABodyThatTricklesPastTheTimeout_EndsInATimeout_WithoutAPartialFile()
+    {
+        string target = PathOf("media/video.mp4");
+        using var request = WebRequest.GetFile(server.BaseAddress + "/trickle", target);
+        request.timeout = 1;
+
+        PollUntilDone(request.SendWebRequest());
+
+        Assert.Equal("Request timeout", request.error);
+        Assert.False(File.Exists(target + ".part"));
+        Assert.False(File.Exists(target));
+    }
+
+    [Fact]
+    public void ADownloadToAFile_ArrivesWhole_AndOnlyThenTakesItsName()
+    {
+        string target = PathOf("media/video.mp4");
+        using var request = WebRequest.GetFile(server.BaseAddress + "/video", target);
+
+        PollUntilDone(request.SendWebRequest());
+
+        Assert.Equal(WebRequestResult.Success, request.result);
+        Assert.Equal(new string('v', 5000), File.ReadAllText(target));
+        Assert.Empty(request.downloadHandler.data);
+        Assert.False(File.Exists(target + ".part"));
     }
 
     public override void Dispose()

@@ -1,3 +1,5 @@
+using Engine.Hosting;
+
 namespace Engine.Tests.Rendering;
 
 /// <summary>

@@ -55,29 +55,40 @@ public class TextAuditTests : UiTest
         Assert.Empty(TextAudit.FindNow());
     }
 
+    private static TextMesh Sign(string name, Vector3 at, string text)
+    {
+        var sign = new GameObject(name).AddComponent<TextMesh>();
+        sign.text = text;
+        sign.fontSize = 40;
+        sign.characterSize = 0.1f;
+        sign.transform.position = at;
+        return sign;
+    }
+
     [Fact]
-    public void WorldLabelsAreMeasuredWhereTheCameraSeesThem_AndMayLeaveTheView()
+    public void WorldLabelsGiveWayToScreenTexts_NearerLabels_AndSolidThingsInFront()
     {
         var cam = new GameObject("Camera") { tag = "MainCamera" }.AddComponent<Camera>();
         cam.transform.position = new Vector3(0, 0, -10);
-        var sign = new GameObject("Sign").AddComponent<TextMesh>();
-        sign.text = "SELL SNOW";
-        sign.fontSize = 40;
-        sign.characterSize = 0.1f;
-        var far = new GameObject("FarRight").AddComponent<TextMesh>();
-        far.text = "out of view";
-        far.transform.position = new Vector3(30, 0, 0);
-        far.fontSize = 40;
-        far.characterSize = 0.1f;
-        Label("OverSign", new Vector2(Screen.width / 2f, Screen.height / 2f), new Vector2(300, 80), "caption");
-        Frames(1);
+        Sign("Near", new Vector3(0, 0, 0), "SELL SNOW");
+        Sign("Behind", new Vector3(0, 0, 5), "UPGRADES");
+        Sign("Walled", new Vector3(3, 0, 0), "GARAGE");
+        var wall = new GameObject("Wall");
+        wall.transform.position = new Vector3(1.8f, 0, -3);
+        wall.AddComponent<BoxCollider>().size = new Vector3(1, 1, 1);
+        Sign("Apart", new Vector3(-3, -2, 0), "FINISH");
+        var caption = Label("Caption", new Vector2(Screen.width / 2f, 300), new Vector2(500, 80), "caption");
+        Frames(2);
 
-        var drawn = DrawnTexts.Collect();
-        var signRect = drawn.Single(t => t.gameObject.name == "Sign").rect;
-        Assert.True(signRect.Contains(new Vector2(Screen.width / 2f, Screen.height / 2f)));
-        var problems = TextAudit.FindNow();
-        var only = Assert.Single(problems);
-        Assert.Equal("OverSign", only.first.gameObject.name);
-        Assert.Equal("Sign", only.second?.gameObject.name);
+        var shown = DrawnTexts.Collect().Where(t => t.kind == DrawnTextKind.WorldLabel).Select(t => t.gameObject.name).ToList();
+        Assert.Equal(["Near", "Apart"], shown);
+        Assert.Empty(TextAudit.FindNow());
+
+        // A caption moved over the signs hides them.
+        ((RectTransform)caption.transform).anchoredPosition = new Vector2(Screen.width / 2f, Screen.height / 2f);
+        Frames(1);
+        shown = DrawnTexts.Collect().Where(t => t.kind == DrawnTextKind.WorldLabel).Select(t => t.gameObject.name).ToList();
+        Assert.DoesNotContain("Near", shown);
+        Assert.Empty(TextAudit.FindNow());
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Content.Templates;
 using DevServer.Ads;
 using Engine;
+using Engine.Hosting;
 using Services;
 using SnowPlough.Sdk.Ads;
 using SnowPlough.Sdk.Analytics;

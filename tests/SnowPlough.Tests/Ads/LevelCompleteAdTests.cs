@@ -1,6 +1,8 @@
 using Content;
 using Content.Scenes;
 using Engine;
+using Services;
+using Engine.Hosting;
 using SnowPlough.Game.Frame;
 using SnowPlough.Game.Truck;
 using SnowPlough.Sdk.Ads;
@@ -15,8 +17,8 @@ public sealed class LevelCompleteAdTests : AdsTest
     public async Task CompletingALevel_WithoutAMediationAd_PlaysThePromotedGamesCard_AndTheServerSeesTheImpression()
     {
         await RequireVideos();
-        Settings.Set(EngineSettings.FillRate, "0");
-        Settings.Set(EngineSettings.ConsentDialogState, "DoesNotApply");
+        Settings.Set(ServiceSettings.FillRate, "0");
+        Settings.Set(ServiceSettings.ConsentDialogState, "DoesNotApply");
         Server.Store.SetRemoteValue(TarnCore.ads_interval, "0");
         Application.isBatchMode = true;
         try

@@ -1,5 +1,6 @@
 using DevServer;
 using Engine;
+using Engine.Hosting;
 using SnowPlough.Sdk.Ads;
 
 namespace SnowPlough.Tests.Ads;

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using DevServer;
 using Engine;
+using Engine.Hosting;
 using SnowPlough.Sdk.Analytics;
 
 namespace SnowPlough.Tests.Analytics;

@@ -1,5 +1,6 @@
 using DevServer;
 using Engine;
+using Services;
 using SnowPlough.Sdk.Analytics;
 
 namespace SnowPlough.Tests.Analytics;
@@ -76,7 +77,7 @@ public sealed class TrackerDamageTests : AnalyticsTest
     public async Task AnAnswerLostAfterTheServerStoredTheUpload_IsResentUnderTheSameIdentity_AndStoredOnce()
     {
         await using var proxy = await LostAnswerProxy.StartAsync(Base, lose: 2);
-        Settings.Set(EngineSettings.Servers, proxy.BaseAddress);
+        Settings.Set(ServiceSettings.Servers, proxy.BaseAddress);
 
         EventTracker.Initialize();
         EventTracker.LogRevenueEvent("Net", "banner", "0.3");

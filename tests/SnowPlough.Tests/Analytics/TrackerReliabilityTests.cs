@@ -1,6 +1,7 @@
 using DevServer;
 using DevServer.Faults;
 using Engine;
+using Engine.Hosting;
 using SnowPlough.Sdk.Analytics;
 
 namespace SnowPlough.Tests.Analytics;

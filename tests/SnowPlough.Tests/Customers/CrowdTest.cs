@@ -1,6 +1,7 @@
 using System.Numerics;
 using Content.Levels;
 using Engine;
+using Engine.Hosting;
 using SnowPlough.Game.Customers;
 using SnowPlough.Game.Frame;
 using SnowPlough.Game.Truck;

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Engine;
+using SnowPlough.Sdk.Core;
+using Engine.Hosting;
 using SnowPlough.Sdk.Devtools;
 using CursorCanvasTemplate = Content.Templates.CursorCanvasTemplate;
 
@@ -122,7 +124,7 @@ public class CursorCanvasTests : DevtoolsTest
     [InlineData("false", 0)]
     public void The_capture_cursor_setting_puts_one_cursor_up_that_survives_scene_loads(string setting, int cursors)
     {
-        Settings.Set(EngineSettings.CaptureCursor, setting);
+        Settings.Set(TarnSettings.CaptureCursor, setting);
         SceneManager.Register(90, "DevtoolsEmptyA", () => new GameObject("A"));
         SceneManager.Register(91, "DevtoolsEmptyB", () => new GameObject("B"));
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Hosting;
 using Services;
 using SnowPlough.Sdk.Ads;
 using SnowPlough.Sdk.Core;

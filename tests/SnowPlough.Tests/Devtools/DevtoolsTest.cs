@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Hosting;
 using SnowPlough.Sdk.Core;
 using SnowPlough.Tests.Sdk;
 

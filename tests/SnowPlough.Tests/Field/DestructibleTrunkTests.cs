@@ -29,6 +29,30 @@ public class DestructibleTrunkTests : FieldSceneTest
     }
 
     [Fact]
+    public void TheWallCollider_FollowsTheCarvedWallsOncePerFrame_WithoutANewComponent()
+    {
+        DestructibleTrunk field = LayField(FieldTemplate(), Vector3.Zero);
+        var collider = field.transform.Find("EdgeVisual")!.GetComponent<MeshCollider>()!;
+        var clip = new ReplayCircle();
+        Frames(1);
+
+        // Two clips in one frame: the walls are joined, and reach the collider, once, after both.
+        clip.Carve(new Vector2(2.5f, 3.5f), 1.2f, 10, ClipType.Sub, DestructibleTerrainManager.Instance);
+        clip.Carve(new Vector2(7.5f, 6.5f), 1.2f, 10, ClipType.Sub, DestructibleTerrainManager.Instance);
+        Assert.Equal(800, field.edgeMesh!.vertexCount);
+        Frames(1);
+
+        Assert.Same(collider, Assert.Single(field.transform.Find("EdgeVisual")!.GetComponents<MeshCollider>()));
+        Assert.Equal(field.edgeMesh.triangles.Length / 3, collider.triangleCount);
+        Assert.Equal(field.Geometry!.edgeIndexCount / 3, collider.triangleCount);
+        Assert.True(collider.triangleCount > 800);
+        // A ray across the hole meets the far side of its wall (2.5 − 0.57), not the blocks' edges at 3:
+        // the collider has the hole where it is drawn (its near side faces away from the ray).
+        Assert.True(Engine.Physics.Raycast(new Vector3(3.4f, -0.5f, 3.5f), -Vector3.UnitX, out RaycastHit hit, 2f));
+        Assert.InRange(hit.point.X, 1.88f, 1.98f);
+    }
+
+    [Fact]
     public void UndugField_PlacesOneMarkerPerGridCorner_TwoFramesLater()
     {
         DestructibleTrunk field = LayField(FieldTemplate(), new Vector3(3f, 0f, 4f));

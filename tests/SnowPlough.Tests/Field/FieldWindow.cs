@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Hosting;
 
 namespace SnowPlough.Tests.Field;
 

@@ -11,7 +11,8 @@ public class PloughPathTests
         { "three positions, each number followed by a space", "1 2 3 4.5 5 6 -7 8 9e-3 ", [new(1, 2, 3), new(4.5f, 5, 6), new(-7, 8, 0.009f)], 0 },
         { "empty text", "", [], 0 },
         { "no text", null, [], 0 },
-        { "an incomplete last group is dropped", "1 2 3 4 5 ", [new(1, 2, 3)], 0 },
+        { "an incomplete last group is dropped and counted", "1 2 3 4 5 ", [new(1, 2, 3)], 1 },
+        { "garbage", "garbage", [], 1 },
         { "a group that is no number is skipped, the rest is kept", "1 2 3 x 5 6 7 8 9 ", [new(1, 2, 3), new(7, 8, 9)], 1 },
     };
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Hosting;
 using SnowPlough.Game.Field;
 using SnowPlough.Game.Frame;
 using SnowPlough.Game.Truck;

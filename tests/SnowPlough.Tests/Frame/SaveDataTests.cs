@@ -92,6 +92,62 @@ public class SaveDataTests : MiniGameTest
     }
 
     [Fact]
+    public void AnUnreadableFirstOpenMark_IsNoNewPlayer_AndTheCoinsStay()
+    {
+        WriteSave(FreshRecord.Replace("\"firstOpen\":false", "\"firstOpen\":\"yes\"").Replace("\"coin\":0", "\"coin\":777"));
+
+        var game = Start();
+
+        Assert.True(Logged("Returning User"));
+        Assert.Equal(777, game.Truck.coin);
+        Assert.Equal(777, ReadSave().coin);
+        Assert.True(ReadSave().firstOpen);
+        Assert.True(File.Exists(SavePath + ".bad"));
+    }
+
+    [Fact]
+    public void ASecondBadSave_IsNumbered_AndTheCopyOfTheFirstStays()
+    {
+        File.WriteAllText(SavePath + ".bad", "{\"firstOpen\":true,\"coin\":12");
+        WriteSave("second bad save");
+
+        Start();
+
+        Assert.Equal("{\"firstOpen\":true,\"coin\":12", File.ReadAllText(SavePath + ".bad"));
+        Assert.Equal("second bad save", File.ReadAllText(SavePath + ".bad.2"));
+    }
+
+    [Fact]
+    public void ASaveThatCannotBeRead_IsLogged_AndNeverWrittenOver()
+    {
+        string saved = FreshRecord.Replace("\"firstOpen\":false", "\"firstOpen\":true").Replace("\"coin\":0", "\"coin\":777");
+        WriteSave(saved);
+
+        using (new FileStream(SavePath, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+        {
+            var game = Start();
+            game.Truck.coin = 5;
+            runtime.SendFocus(false);
+            Frames(2);
+        }
+
+        Assert.True(Logged("leaves the file as it is"));
+        Assert.Equal(saved, File.ReadAllText(SavePath));
+    }
+
+    [Fact]
+    public void AFolderWhereTheSaveBelongs_IsLogged_AndTheGameRuns()
+    {
+        Directory.CreateDirectory(SavePath);
+
+        var game = Start();
+
+        Assert.True(Logged("is a folder"));
+        Assert.Equal(0, game.Manager.currentLevel);
+        Assert.True(Directory.Exists(SavePath));
+    }
+
+    [Fact]
     public void AMissingPackagedDefault_StartsFromAFreshRecordBuiltInCode()
     {
         File.Delete(PackagedDefault);

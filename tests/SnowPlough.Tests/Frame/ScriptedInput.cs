@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Hosting;
 
 namespace SnowPlough.Tests.Frame;
 

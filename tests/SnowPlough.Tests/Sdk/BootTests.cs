@@ -74,20 +74,19 @@ public sealed class BootTests : SdkTest
     }
 
     [Fact]
-    public void Online_without_remote_values_the_boot_waits_only_for_its_bound_then_goes_on_with_the_defaults()
+    public void Online_with_the_servers_unreachable_the_boot_goes_on_as_soon_as_the_fetch_has_failed()
     {
         Settings.Set(EngineSettings.Reachability, "online");
-        Settings.Set(EngineSettings.Servers, "http://127.0.0.1:9");
+        Settings.Set(ServiceSettings.Servers, "http://127.0.0.1:9");
         Settings.Set(ServiceSettings.InitSeconds, "-1");
-        Settings.Set(TarnSettings.RemoteWaitSeconds, "2");
+        Settings.Set(TarnSettings.RemoteWaitSeconds, "5");
         PlayerPrefs.SetInt(Advertisements.GDPR_CONSENT, 1);
         Boot();
-        RunUntil(() => TarnCore.bootStage == BootStage.WaitingForRemoteValues, 10, "remote wait");
-        RunSeconds(1.5);
-        Assert.False(GameSceneLoaded);
-        RunUntil(() => GameSceneLoaded, 1, "game scene");
+        RunUntil(() => TarnCore.bootStage >= BootStage.WaitingForRemoteValues, 10, "remote wait");
+        RunUntil(() => GameSceneLoaded, 1.5, "game scene well before the 5 s bound");
         Assert.True(Logged("[Location] Error getting position details."));
-        Assert.True(Logged("[Boot] Remote values not ready within 2 s; going on with the built-in defaults."));
+        Assert.True(Logged("Remote Data failed."));
+        Assert.False(Logged("not ready within"));
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Hosting;
 using Services;
 using SnowPlough.Sdk.Ads;
 using SnowPlough.Sdk.Analytics;
@@ -40,45 +41,6 @@ public abstract class SdkTest : SdkFixture, IDisposable
         CleanUp();
         GC.SuppressFinalize(this);
     }
-
-    /// <summary>
-    /// The SDK root as the boot scene has it: core, ad wrapper and overlay on the root, whose first child
-    /// is the screen root with the loading screen (its text label "LoadingText") and the overlay. The
-    /// boot itself is held back unless <paramref name="boot"/>.
-    /// </summary>
-    protected TarnCore BuildSdkRoot(bool boot = false)
-    {
-        var root = new GameObject("TarnSdk");
-        root.SetActive(false);
-        var screen = new GameObject("TarnScreen", typeof(RectTransform), typeof(Canvas));
-        screen.transform.SetParent(root.transform, false);
-        var loadingScreen = new GameObject("LoadingScreen", typeof(RectTransform));
-        loadingScreen.transform.SetParent(screen.transform, false);
-        var loadingText = new GameObject("LoadingText", typeof(RectTransform));
-        loadingText.transform.SetParent(loadingScreen.transform, false);
-        var overlay = new GameObject("AdOverlay");
-        overlay.transform.SetParent(screen.transform, false);
-
-        var core = root.AddComponent<TarnCore>();
-        core.enabled = boot;
-        core.loading = loadingText.AddComponent<Text>();
-        root.AddComponent<Advertisements>();
-        var panel = root.AddComponent<OnAdPanel>();
-        panel.onAdPanel = overlay;
-        root.SetActive(true);
-        return core;
-    }
-
-    /// <summary>The boot running on a stand-in game scene at build index 1 (the authored one comes back after the test).</summary>
-    protected TarnCore Boot()
-    {
-        UseStandIn(SceneManager.RegisterFor(TarnCore.GameSceneIndex, "Game", () => new GameObject("GameRoot")));
-        return BuildSdkRoot(boot: true);
-    }
-
-    protected static bool GameSceneLoaded => SceneManager.GetActiveScene().buildIndex == TarnCore.GameSceneIndex;
-
-    protected static GameObject LoadingScreenOf(TarnCore core) => core.loading!.transform.parent!.gameObject;
 
     /// <summary>Online, the ad formats started with stored consent (interstitials, banner, rewarded), ads loaded.</summary>
     protected void StartAdsWithConsent()

@@ -34,7 +34,7 @@ public sealed class CollectingTests : TruckSceneTest
     }
 
     [Fact]
-    public void ABladeContactSlowsTheTruckForTheCuttingWindowAndRenewsTheWallCollider()
+    public void ABladeContactSlowsTheTruckForTheCuttingWindowAndRenewsTheWallContacts()
     {
         BuildScene();
         truck.oldMoveSpeed = 120f;
@@ -50,8 +50,7 @@ public sealed class CollectingTests : TruckSceneTest
         Assert.Equal(30f, truck.moveSpeed);
         Assert.True(blade.collect);
         Frames(1);
-        Assert.NotSame(firstCollider, iceWall.GetComponent<MeshCollider>());
-        Assert.Single(iceWall.GetComponents<MeshCollider>());
+        Assert.Same(firstCollider, Assert.Single(iceWall.GetComponents<MeshCollider>())); // renewed, not replaced
         Seconds(0.25);
         Assert.Equal(120f, truck.moveSpeed);
         Assert.False(blade.collect);

@@ -38,6 +38,7 @@ public static class DashboardPage
             form.filter label{margin-right:1em}
             input.remote{width:24em;font-family:monospace}
             .edited{color:#a50;font-weight:bold}
+            .differs{color:#666}
             .notice{background:#e8f5e9;border:1px solid #9c9;padding:.4em .8em}
             .grid{display:flex;flex-wrap:wrap;gap:1.5em}
             </style>
@@ -84,7 +85,7 @@ public static class DashboardPage
     private static void Activity(StringBuilder html, IReadOnlyList<DayActivity> days)
     {
         html.Append("<h2 id=\"activity\">Players and sessions per day</h2>");
-        Chart(html, "activity", "line", days.Select(d => d.Day), ("players", days.Select(d => (double)d.Players)), ("sessions", days.Select(d => (double)d.Sessions)));
+        Chart(html, "activity", days.Count > 7 ? "line" : "bar", days.Select(d => d.Day), ("players", days.Select(d => (double)d.Players)), ("sessions", days.Select(d => (double)d.Sessions)));
         Table(html, ["Day", "Players", "Sessions", "Events"], days.Select(d => new[] { d.Day, N(d.Players), N(d.Sessions), N(d.Events) }));
     }
 
@@ -115,7 +116,7 @@ public static class DashboardPage
     private static void TopEvents(StringBuilder html, IReadOnlyList<EventCount> events)
     {
         html.Append("<h2 id=\"events\">Most frequent events</h2>");
-        Chart(html, "events", "bar", events.Select(e => e.Name), ("events", events.Select(e => (double)e.Count)));
+        Chart(html, "events", "hbar", events.Select(e => e.Name), ("events", events.Select(e => (double)e.Count)));
         Table(html, ["Event", "Count"], events.Select(e => new[] { e.Name, N(e.Count) }));
     }
 
@@ -148,7 +149,8 @@ public static class DashboardPage
             string served = row.Served is null
                 ? "<em>not served</em>"
                 : $"<input class=\"remote\" type=\"text\" id=\"{E(id)}\" name=\"{E(row.Key)}\" value=\"{E(row.Served)}\">";
-            string mark = row.Edited ? "<span class=\"edited\">edited</span>" : "";
+            string mark = row.Edited ? "<span class=\"edited\">edited</span>"
+                : row.Served != row.GameDefault ? "<span class=\"differs\">differs from the game's default</span>" : "";
             html.Append($"<tr><td><label for=\"{E(id)}\"><code>{E(row.Key)}</code></label></td><td><code>{E(row.GameDefault ?? "–")}</code></td><td>{served}</td><td>{mark}</td></tr>");
         }
         html.Append("</table><button type=\"submit\" name=\"_action\" value=\"save\" id=\"remote-save\">Save remote values</button> "

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Hosting;
 
 /// <summary>
 /// Feeds an autoplay script to the input of each frame (frame step 1), by real time since the start.
@@ -27,6 +27,9 @@ public sealed class AutoplayInput : IInputSource
     /// sets it. Null, or no answer, means the click is skipped with a warning.
     /// </summary>
     public static Func<string, Vector2?>? LocateUiElement { get; set; }
+
+    /// <summary>What a snapshot step does (the App records the screen); none means the step does nothing.</summary>
+    public static Action<string>? Snapshot { get; set; }
 
     /// <summary>True once every step and its follow-ups have been played.</summary>
     public bool Finished => next >= script.Steps.Count && later.Count == 0 && nextFrame.Count == 0;
@@ -78,6 +81,9 @@ public sealed class AutoplayInput : IInputSource
                 {
                     Debug.LogWarning($"{script.Source}: click at {click.At} s: no active UI element named \"{click.ObjectName}\"; skipped.");
                 }
+                break;
+            case SnapshotStep snapshot:
+                Snapshot?.Invoke(snapshot.Name);
                 break;
             case KeyStep key:
                 var code = Enum.Parse<KeyCode>(key.Key);

@@ -2,18 +2,18 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 
-namespace Engine;
+namespace Engine.Hosting;
 
 /// <summary>
 /// An autoplay script: a JSON array of steps, each an object with <c>at</c> (seconds of real time since
 /// the start) and exactly one action:
 /// <c>{"at": 1, "press": [x, y]}</c>, <c>{"at": 1.2, "move": [x, y]}</c>, <c>{"at": 3, "release": true}</c>,
 /// <c>{"at": 4, "drag": {"dir": [dx, dy], "strength": s, "seconds": d}}</c>, <c>{"at": 9, "click": "Name"}</c>,
-/// <c>{"at": 12, "key": "W"}</c>. Steps run in order of <c>at</c> (steps with the same time in file order).
+/// <c>{"at": 12, "key": "W"}</c>, <c>{"at": 20, "snapshot": "sale"}</c>. Steps run in order of <c>at</c> (steps with the same time in file order).
 /// </summary>
 public sealed class AutoplayScript
 {
-    private static readonly string[] actions = ["press", "move", "release", "drag", "click", "key"];
+    private static readonly string[] actions = ["press", "move", "release", "drag", "click", "key", "snapshot"];
 
     private AutoplayScript(string source, IReadOnlyList<AutoplayStep> steps)
     {
@@ -103,8 +103,18 @@ public sealed class AutoplayScript
             "drag" => Drag(at, value),
             "click" => new ClickStep(at, Name(value, "click")),
             "key" => new KeyStep(at, Key(value)),
+            "snapshot" => new SnapshotStep(at, SnapshotName(value)),
             _ => throw new FormatException($"no action (one of {string.Join(", ", actions)})"),
         };
+    }
+
+    /// <summary>A snapshot's name becomes a file name: letters, digits, '-' and '_' only.</summary>
+    private static string SnapshotName(JsonElement value)
+    {
+        string name = Name(value, "snapshot");
+        return name.Length <= 64 && name.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_')
+            ? name
+            : throw new FormatException($"\"snapshot\" is a name of letters, digits, '-' and '_' (at most 64), not \"{name}\"");
     }
 
     private static DragStep Drag(float at, JsonElement drag)

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Hosting;
 
 /// <summary>One step of an autoplay script, due at <see cref="At"/> seconds of real time since start.</summary>
 public abstract record AutoplayStep(float At);
@@ -24,3 +24,6 @@ public sealed record ClickStep(float At, string ObjectName) : AutoplayStep(At);
 
 /// <summary>A hardware key pressed and released (a key name such as "W" or "Escape").</summary>
 public sealed record KeyStep(float At, string Key) : AutoplayStep(At);
+
+/// <summary>A moment to keep: the host records what the screen shows under this name (a screenshot in a window, the text audit always).</summary>
+public sealed record SnapshotStep(float At, string Name) : AutoplayStep(At);

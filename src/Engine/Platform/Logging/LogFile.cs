@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Engine;
+namespace Engine.Hosting;
 
 /// <summary>
 /// <c>Player.log</c> in the data folder, one line per message; the previous run's file is kept as

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Hosting;
 
 /// <summary>How a log line is written out: plain for messages, with its kind in front otherwise.</summary>
 public static class LogFormat

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Hosting;
 
 /// <summary>
 /// Points the engine log at the console (warnings and errors to stderr), the log file, and the run

@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
-namespace Engine;
+namespace Engine.Hosting;
 
 /// <summary>
 /// The run report that <c>--report FILE</c> writes at exit: one JSON object. Subsystems contribute keys

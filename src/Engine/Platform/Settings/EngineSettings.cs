@@ -1,35 +1,22 @@
 namespace Engine;
 
 /// <summary>
-/// The settings every build knows from the start: the engine's own and the names that scripts and tests
-/// rely on. The stand-ins and the game may register these again with their own descriptions.
+/// The engine's own settings, known from the start. The stand-ins, the SDK and the game register
+/// theirs where they are read (before the settings are loaded).
 /// </summary>
 public static class EngineSettings
 {
-    public const string Servers = "servers";
     public const string Reachability = "reachability";
-    public const string Testers = "testers";
-    public const string ConsentDialogState = "mediation.consentDialogState";
-    public const string FillRate = "mediation.fillRate";
-    public const string LatencySeconds = "mediation.latencySeconds";
-    public const string CaptureCursor = "captureCursor";
     public const string WebTimeoutSeconds = "web.timeoutSeconds";
+    public const string WebMaxBodyBytes = "web.maxBodyBytes";
     public const string Language = "language";
     public const string Seed = "seed";
 
-    /// <summary>The local stand-in for the maker's servers (tools/DevServer) listens here by default.</summary>
-    public const string DefaultServers = "http://127.0.0.1:5080";
-
     internal static void Register()
     {
-        Settings.Register(Servers, DefaultServers, "base address of all the maker's servers (ads, event collection, geocoding, privacy page, remote config)");
         Settings.Register(Reachability, "auto", "internet reachability the game sees: auto (a real check), online or offline");
-        Settings.Register(Testers, "", "advertising or device identifiers that get the testers' debug overlay (a list)");
-        Settings.Register(ConsentDialogState, "Unknown", "consent-dialog state the ad-mediation stand-in reports: Unknown, Applies or DoesNotApply");
-        Settings.Register(FillRate, "1", "share of ad loads the ad-mediation stand-in fills, 0 to 1");
-        Settings.Register(LatencySeconds, "1", "seconds the ad-mediation stand-in takes to load an ad");
-        Settings.Register(CaptureCursor, "false", "draw the touch cursor overlay for screen captures (true or false)");
         Settings.Register(WebTimeoutSeconds, "30", "seconds before a web request without its own timeout fails");
+        Settings.Register(WebMaxBodyBytes, "16777216", "most bytes of a web request's answer without a cap of its own; a longer answer stops the request");
         Settings.Register(Language, "", "system language to report instead of the machine's (a name such as German; empty: the machine's)");
         Settings.Register(Seed, "", "seed of the game's random numbers (empty: a fixed one headless, so runs repeat; a new one each windowed run)");
     }

@@ -82,6 +82,9 @@ public static class Settings
     public static int GetInt(string name, int? defaultValue = null) =>
         Read(name, defaultValue, (string t, out int v) => int.TryParse(t, NumberStyles.Integer, CultureInfo.InvariantCulture, out v), "a whole number");
 
+    public static long GetLong(string name, long? defaultValue = null) =>
+        Read(name, defaultValue, (string t, out long v) => long.TryParse(t, NumberStyles.Integer, CultureInfo.InvariantCulture, out v), "a whole number");
+
     public static float GetFloat(string name, float? defaultValue = null) =>
         // NaN and the infinities are no setting: a wait bound of NaN would never be reached.
         Read(name, defaultValue, (string t, out float v) => float.TryParse(t, NumberStyles.Float, CultureInfo.InvariantCulture, out v) && float.IsFinite(v),

@@ -8,8 +8,14 @@ namespace Engine;
 /// pool; the outcome becomes visible only on the main thread, when <see cref="isDone"/> is read (a task
 /// waiting on the returned operation reads it once per frame). While in flight it holds a
 /// <see cref="PendingWork"/> handle, so the headless clock keeps to wall-clock time. Status 400 and above is a
-/// <see cref="WebRequestResult.ProtocolError"/> whose body is still downloaded. file:// addresses read
-/// the file the same way.
+/// <see cref="WebRequestResult.ProtocolError"/> whose body is still downloaded.
+/// <para>
+/// Only http and https addresses are fetched: any other scheme (file: among them) is refused and logged,
+/// so a link from a server can never read a local file. A body is read in pieces and never past
+/// <see cref="maxBodyBytes"/>; a request made with <see cref="GetFile"/> streams its body into a
+/// temporary file beside the target and moves it into place only when it arrived whole. A body over its
+/// cap, like one slower than the timeout, cancels the request, removes the partial file and is logged.
+/// </para>
 /// </summary>
 public sealed class WebRequest : IDisposable
 {
@@ -26,16 +32,18 @@ public sealed class WebRequest : IDisposable
 
     private readonly List<KeyValuePair<string, string>> headers = new();
     private readonly byte[]? body;
+    private readonly string? downloadPath;
     private CancellationTokenSource? cancel;
     private Outcome? arrived;
     private Outcome? seen;
     private bool sent;
 
-    private WebRequest(string url, string method, byte[]? body)
+    private WebRequest(string url, string method, byte[]? body, string? downloadPath = null)
     {
         this.url = url;
         this.method = method;
         this.body = body;
+        this.downloadPath = downloadPath;
     }
 
     public string url { get; }
@@ -44,7 +52,16 @@ public sealed class WebRequest : IDisposable
     /// <summary>Seconds before the request fails with "Request timeout"; 0 uses the <c>web.timeoutSeconds</c> setting.</summary>
     public int timeout { get; set; }
 
+    /// <summary>The most bytes a body may have; 0 uses the <c>web.maxBodyBytes</c> setting.</summary>
+    public long maxBodyBytes { get; set; }
+
     public static WebRequest Get(string url) => new(url, "GET", null);
+
+    /// <summary>
+    /// A GET whose body goes to <paramref name="path"/> (through <c>path.part</c>) instead of memory; the
+    /// file is there after a success and untouched otherwise. <see cref="downloadHandler"/> stays empty.
+    /// </summary>
+    public static WebRequest GetFile(string url, string path) => new(url, "GET", null, path);
 
     /// <summary>A form POST: the fields in the order they were added, <c>application/x-www-form-urlencoded</c>.</summary>
     public static WebRequest Post(string url, WebForm form)
@@ -77,7 +94,11 @@ public sealed class WebRequest : IDisposable
     {
         get
         {
-            if (seen == null && Volatile.Read(ref arrived) is { } outcome) seen = outcome;
+            if (seen == null && Volatile.Read(ref arrived) is { } outcome)
+            {
+                seen = outcome;
+                if (outcome.Warning != null) Debug.LogWarning(outcome.Warning);
+            }
             return seen != null;
         }
     }
@@ -101,12 +122,19 @@ public sealed class WebRequest : IDisposable
         if (sent) throw new InvalidOperationException($"The request to {url} was already sent.");
         sent = true;
         var operation = new WebRequestOperation(this);
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https" or "file"))
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri))
         {
             arrived = Outcome.Failed(WebRequestResult.ConnectionError, $"Invalid URL: {url}");
             return operation;
         }
+        if (uri.Scheme is not ("http" or "https"))
+        {
+            Debug.LogWarning($"Web request refused: only http and https addresses are fetched, not {uri.Scheme}: ({url}).");
+            arrived = Outcome.Failed(WebRequestResult.ConnectionError, $"Refused: {uri.Scheme}: addresses are not fetched");
+            return operation;
+        }
         float seconds = timeout > 0 ? timeout : Settings.GetFloat(EngineSettings.WebTimeoutSeconds);
+        long cap = maxBodyBytes > 0 ? maxBodyBytes : Settings.GetLong(EngineSettings.WebMaxBodyBytes);
         cancel = new CancellationTokenSource();
         var pending = PendingWork.Begin();
         var token = cancel.Token;
@@ -115,7 +143,7 @@ public sealed class WebRequest : IDisposable
             Outcome outcome;
             try
             {
-                outcome = uri.IsFile ? await ReadFileAsync(uri, token) : await SendAsync(uri, seconds, token);
+                outcome = await SendAsync(uri, seconds, cap, token);
             }
             catch (Exception e)
             {
@@ -144,16 +172,31 @@ public sealed class WebRequest : IDisposable
         cancel = null;
     }
 
-    private async Task<Outcome> SendAsync(Uri uri, float timeoutSeconds, CancellationToken aborted)
+    private async Task<Outcome> SendAsync(Uri uri, float timeoutSeconds, long cap, CancellationToken aborted)
     {
         using var timer = CancellationTokenSource.CreateLinkedTokenSource(aborted);
         if (timeoutSeconds > 0) timer.CancelAfter(TimeSpan.FromSeconds(timeoutSeconds));
+        string? part = downloadPath == null ? null : downloadPath + ".part";
         try
         {
             using var message = BuildMessage(uri);
             using var response = await client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, timer.Token);
-            byte[] received = await response.Content.ReadAsByteArrayAsync(timer.Token);
             int status = (int)response.StatusCode;
+            if (response.Content.Headers.ContentLength > cap) return TooLarge(cap);
+            await using var stream = await response.Content.ReadAsStreamAsync(timer.Token);
+            byte[] received;
+            if (part != null && status < 400)
+            {
+                if (!await BodyToFile(stream, part, cap, timer.Token)) return TooLarge(cap);
+                File.Move(part, downloadPath!, overwrite: true);
+                received = [];
+            }
+            else
+            {
+                byte[]? inMemory = await BodyToMemory(stream, cap, timer.Token);
+                if (inMemory == null) return TooLarge(cap);
+                received = inMemory;
+            }
             var answer = response.Headers.Concat(response.Content.Headers)
                 .GroupBy(h => h.Key, StringComparer.OrdinalIgnoreCase)
                 .ToDictionary(g => g.Key, g => string.Join(", ", g.SelectMany(h => h.Value)), StringComparer.OrdinalIgnoreCase);
@@ -187,6 +230,58 @@ public sealed class WebRequest : IDisposable
         {
             return Outcome.Failed(WebRequestResult.DataProcessingError, e.Message);
         }
+        finally
+        {
+            // Whatever stopped the body (cap, timeout, abort, a dropped connection), no partial file stays.
+            if (part != null) DeletePartial(part);
+        }
+    }
+
+    private Outcome TooLarge(long cap) =>
+        Outcome.Failed(WebRequestResult.DataProcessingError, $"Body over {cap} bytes", $"Web request to {url} stopped: its body is over {cap} bytes.");
+
+    /// <summary>The body in memory, or null once it passes <paramref name="cap"/> (the rest is never read).</summary>
+    private static async Task<byte[]?> BodyToMemory(Stream stream, long cap, CancellationToken token)
+    {
+        using var memory = new MemoryStream();
+        byte[] buffer = new byte[81920];
+        int read;
+        while ((read = await stream.ReadAsync(buffer, token)) > 0)
+        {
+            if (memory.Length + read > cap) return null;
+            memory.Write(buffer, 0, read);
+        }
+        return memory.ToArray();
+    }
+
+    /// <summary>Streams the body into <paramref name="part"/>; false once it passes <paramref name="cap"/>.</summary>
+    private static async Task<bool> BodyToFile(Stream stream, string part, long cap, CancellationToken token)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(part))!);
+        await using var file = new FileStream(part, FileMode.Create, FileAccess.Write, FileShare.None, 81920, useAsync: true);
+        byte[] buffer = new byte[81920];
+        long total = 0;
+        int read;
+        while ((read = await stream.ReadAsync(buffer, token)) > 0)
+        {
+            total += read;
+            if (total > cap) return false;
+            await file.WriteAsync(buffer.AsMemory(0, read), token);
+        }
+        await file.FlushAsync(token);
+        return true;
+    }
+
+    private static void DeletePartial(string part)
+    {
+        try
+        {
+            File.Delete(part);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Overwritten by the next download of the same file.
+        }
     }
 
     private HttpRequestMessage BuildMessage(Uri uri)
@@ -210,26 +305,10 @@ public sealed class WebRequest : IDisposable
         return message;
     }
 
-    private static async Task<Outcome> ReadFileAsync(Uri uri, CancellationToken aborted)
-    {
-        try
-        {
-            byte[] bytes = await File.ReadAllBytesAsync(uri.LocalPath, aborted);
-            return new Outcome(WebRequestResult.Success, 200, null, new DownloadHandler(bytes), null);
-        }
-        catch (OperationCanceledException)
-        {
-            return Outcome.Failed(WebRequestResult.ConnectionError, "Request aborted");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return Outcome.Failed(WebRequestResult.ConnectionError, $"Cannot read {uri.LocalPath} ({e.Message})");
-        }
-    }
-
+    /// <param name="Warning">A line for the log, written on the main thread when the outcome is seen.</param>
     private sealed record Outcome(WebRequestResult Result, long Status, string? Error, DownloadHandler Body,
-        Dictionary<string, string>? Headers)
+        Dictionary<string, string>? Headers, string? Warning = null)
     {
-        public static Outcome Failed(WebRequestResult result, string error) => new(result, 0, error, empty, null);
+        public static Outcome Failed(WebRequestResult result, string error, string? warning = null) => new(result, 0, error, empty, null, warning);
     }
 }

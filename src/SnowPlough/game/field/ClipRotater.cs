@@ -10,8 +10,8 @@ namespace SnowPlough.Game.Field;
 
 /// <summary>
 /// Prepares a freshly built level: lays the fields on the ground, clears the customers' spots, replays
-/// the saved plough path through short-lived clippers, then hides the loading screen and switches the
-/// registry to play mode. In play mode it keeps the clip point on the truck's body and the progress
+/// the saved plough path (one circle per point, carved in a loop with the replay clipper's settings),
+/// then hides the loading screen and switches the registry to play mode. In play mode it keeps the clip point on the truck's body and the progress
 /// trigger one frame behind it.
 ///
 /// The authored <see cref="rotateValue"/> turns the field root so the fields' local −z points up; with
@@ -124,7 +124,10 @@ public sealed class ClipRotater : Behaviour
         int skipped = truck != null ? PloughPath.Parse(pathText, truck.savedVertexObstacles) : 0;
         truck?.MarkSavedPathRead();
         if (skipped > 0)
-            Debug.LogWarning($"The saved plough path had {skipped} unreadable position(s); they are not replayed.");
+        {
+            string copy = DataManager.Instance != null ? DataManager.Instance.KeepBadCopy() : "(no save)";
+            Debug.LogWarning($"The saved plough path (mapVectorList) had {skipped} unreadable position(s); they are not replayed (the save as it was: {copy}).");
+        }
         DestructibleTerrainManager.Instance.clipNavmesh = true;
         yield return WaitForEndOfFrame.Instance;
 
@@ -133,21 +136,26 @@ public sealed class ClipRotater : Behaviour
 
     private IEnumerator ReplayPath()
     {
-        DestructibleTerrainManager.Instance.clipNavmesh = false;
+        DestructibleTerrainManager registry = DestructibleTerrainManager.Instance;
+        registry.clipNavmesh = false;
+        float started = Time.time;
 
         Player? truck = Player.current;
-        if (AwakeClipperTemplate is not null && truck != null)
+        RuntimeCircleClipper? template = AwakeClipperTemplate != null ? AwakeClipperTemplate.GetComponent<RuntimeCircleClipper>() : null;
+        if (AwakeClipperTemplate is not null && template is not null && truck != null && truck.savedVertexObstacles.Count > 0)
         {
             Vector3 s = BladeScale;
-            Quaternion rotation = Quat.Euler(-90f, 0f, 0f);
+            AwakeClipperTemplate.transform.localScale = new Vector3(s.X + 0.5f, s.Y + 0.5f, 13f);
+            // The points carve in the next frame, after the level clipper's own carve of that frame,
+            // in path order: the same clips, in the same order, as one replay clipper per point.
+            yield return null;
+            var circle = new ReplayCircle();
+            float diameter = truck.rubberRadius;
             foreach (Vector3 v in truck.savedVertexObstacles)
-            {
-                AwakeClipperTemplate.transform.localScale = new Vector3(s.X + 0.5f, s.Y + 0.5f, 13f);
-                AwakeClipperList.Add(Instantiate(AwakeClipperTemplate, new Vector3(v.X, v.Z, v.Z), rotation));
-            }
+                circle.Carve(new Vector2(v.X, v.Z), diameter, template.segmentCount, template.clipType, registry);
         }
 
-        yield return new WaitForSeconds(ReplaySeconds);
+        yield return new WaitForSeconds(ReplaySeconds - (Time.time - started));
 
         ConsumeReplayedMarkers(truck);
         AwakeClipperList.Clear();

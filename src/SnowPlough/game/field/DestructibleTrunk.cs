@@ -11,9 +11,9 @@ namespace SnowPlough.Game.Field;
 /// <see cref="TrunkGeometry"/>), shown as a masked top face and a joined wall mesh with a collider,
 /// and the road markers on its grid corners that measure how much of the map is cleared.
 ///
-/// The joined walls reach the engine mesh once per frame, in LateUpdate, however many clips came in:
-/// a replay hands one field thousands of clips in a frame. Everything that reads the mesh (the
-/// blade's contacts, the markers) runs after that.
+/// The joined walls reach the engine mesh and the wall's collider once per frame, in LateUpdate,
+/// however many clips came in: a replay hands one field thousands of clips in a frame. Everything
+/// that reads the mesh (the blade's contacts, the markers) runs after that.
 /// </summary>
 public sealed class DestructibleTrunk : Behaviour, IDestructible
 {
@@ -110,10 +110,10 @@ public sealed class DestructibleTrunk : Behaviour, IDestructible
         edgeRenderer.shadowCastingMode = ShadowCastingMode.Off;
         edge.layer = EdgeLayer;
 
-        // The collider starts from the full walls; the blade replaces it after its contacts.
+        // The collider starts from the full walls and follows them once per frame (UpdateEdgeMesh).
         UpdateEdgeMesh();
         edgeCollider = edge.AddComponent<MeshCollider>();
-        edgeCollider.SetTriangles(edgeMesh.vertices, edgeMesh.triangles);
+        edgeCollider.SetTriangles(g.edgeVertices.AsSpan(0, g.edgeVertexCount), g.edgeTriangles.AsSpan(0, g.edgeIndexCount), null);
     }
 
     public void ExecuteClip(IClip clip, ClipType clipType)
@@ -137,19 +137,31 @@ public sealed class DestructibleTrunk : Behaviour, IDestructible
     {
     }
 
-    /// <summary>Moves the joined walls into <see cref="edgeMesh"/> now.</summary>
+    /// <summary>
+    /// Moves the joined walls into <see cref="edgeMesh"/> and the wall's collider now. The collider is
+    /// told which blocks changed, so the physics step re-sorts only the regions under them.
+    /// </summary>
     public void UpdateEdgeMesh()
     {
         if (geometry is null || edgeMesh is null)
             return;
         TrunkGeometry g = geometry;
+        ReadOnlySpan<Vector3> vertices = g.edgeVertices.AsSpan(0, g.edgeVertexCount);
+        ReadOnlySpan<int> triangles = g.edgeTriangles.AsSpan(0, g.edgeIndexCount);
         edgeMesh.Clear();
         // Copied into the mesh's own arrays, which only grow: a steady carve allocates nothing here.
-        edgeMesh.SetVertices(g.edgeVertices.AsSpan(0, g.edgeVertexCount));
+        // The joined indices are made by the geometry and always fit its vertices.
+        edgeMesh.SetVertices(vertices);
         edgeMesh.SetUVs(0, g.edgeTexCoords.AsSpan(0, g.edgeVertexCount));
         edgeMesh.SetNormals(g.edgeNormals.AsSpan(0, g.edgeVertexCount));
-        edgeMesh.SetTriangles(g.edgeTriangles.AsSpan(0, g.edgeIndexCount));
+        edgeMesh.SetTrustedTriangles(triangles);
         edgeMeshChanged = false;
+        if (g.TakeChangedArea() is var (low, high) && edgeCollider != null)
+        {
+            var area = new Bounds();
+            area.SetMinMax(low, high);
+            edgeCollider.SetTriangles(vertices, triangles, area);
+        }
     }
 
     protected override void LateUpdate()

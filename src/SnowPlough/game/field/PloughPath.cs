@@ -27,8 +27,8 @@ public static class PloughPath
     /// <summary>
     /// Appends every complete group of three numbers to <paramref name="into"/>. A group with a piece
     /// that is no number in either culture is skipped rather than ending the replay; the count of
-    /// skipped groups is returned for the caller to log. Empty pieces (the trailing one, doubled
-    /// spaces) are not counted.
+    /// skipped groups is returned for the caller to log; so is a last group cut short. Empty pieces
+    /// (the trailing one, doubled spaces) are not counted.
     /// </summary>
     public static int Parse(string? text, List<Vector3> into)
     {
@@ -57,7 +57,7 @@ public static class PloughPath
             filled = 0;
             groupValid = true;
         }
-        return skipped;
+        return filled > 0 ? skipped + 1 : skipped;
     }
 
     private static void Append(StringBuilder text, float value) =>

@@ -14,7 +14,8 @@ namespace SnowPlough.Game.Field;
 ///
 /// A clip touches only the blocks inside the shape's bounds that also pass the shape's own overlap
 /// test, through one reused Clipper64. The joined wall mesh is rebuilt by copies, and only from the
-/// blocks that changed or moved in it; the arrays grow and are kept, so a steady carve allocates
+/// blocks that changed or moved in it, once on the first read after any number of clips (a replay
+/// hands a field thousands in a frame); the arrays grow and are kept, so a steady carve allocates
 /// nothing here beyond Clipper's own results.
 /// </summary>
 public sealed class TrunkGeometry
@@ -38,13 +39,50 @@ public sealed class TrunkGeometry
     public readonly Vector3[] faceNormals = [new(0f, 0f, -1f), new(0f, 0f, -1f), new(0f, 0f, -1f), new(0f, 0f, -1f)];
     public readonly int[] faceTriangles = [0, 1, 3, 3, 1, 2];
 
+    // The joined walls: joined once, on the first read after clips, however many clips came in between.
+    private Vector3[] joinedVertices = [];
+    private Vector2[] joinedTexCoords = [];
+    private Vector3[] joinedNormals = [];
+    private int[] joinedTriangles = [];
+    private int joinedVertexCount;
+    private int joinedIndexCount;
+    private bool joinPending;
+
     /// <summary>The joined walls; only the first <see cref="edgeVertexCount"/> / <see cref="edgeIndexCount"/> entries are in use.</summary>
-    public Vector3[] edgeVertices = [];
-    public Vector2[] edgeTexCoords = [];
-    public Vector3[] edgeNormals = [];
-    public int[] edgeTriangles = [];
-    public int edgeVertexCount;
-    public int edgeIndexCount;
+    public Vector3[] edgeVertices { get { JoinIfPending(); return joinedVertices; } }
+    public Vector2[] edgeTexCoords { get { JoinIfPending(); return joinedTexCoords; } }
+    public Vector3[] edgeNormals { get { JoinIfPending(); return joinedNormals; } }
+    public int[] edgeTriangles { get { JoinIfPending(); return joinedTriangles; } }
+    public int edgeVertexCount { get { JoinIfPending(); return joinedVertexCount; } }
+    public int edgeIndexCount { get { JoinIfPending(); return joinedIndexCount; } }
+
+    /// <summary>Whether clips changed blocks since the walls were last joined.</summary>
+    public bool JoinPending => joinPending;
+
+    /// <summary>
+    /// The field-local box (x, y over the grid, z over the depth) of the blocks changed since
+    /// <see cref="TakeChangedArea"/> was last called; null when none changed.
+    /// </summary>
+    public (Vector3 Min, Vector3 Max)? TakeChangedArea()
+    {
+        if (changedHigh.X < changedLow.X) return null;
+        float s = blockSize;
+        var area = (new Vector3(changedLow.X * s, changedLow.Y * s, MathF.Min(0f, depth)),
+            new Vector3((changedHigh.X + 1) * s, (changedHigh.Y + 1) * s, MathF.Max(0f, depth)));
+        changedLow = new Point(int.MaxValue, int.MaxValue);
+        changedHigh = new Point(int.MinValue, int.MinValue);
+        return area;
+    }
+
+    private record struct Point(int X, int Y);
+
+    private Point changedLow = new(int.MaxValue, int.MaxValue);
+    private Point changedHigh = new(int.MinValue, int.MinValue);
+
+    private void JoinIfPending()
+    {
+        if (joinPending) UpdateEdgeMesh();
+    }
 
     private readonly Clipper64 clipper = new();
     private readonly Path64 clipPath = new();
@@ -99,6 +137,7 @@ public sealed class TrunkGeometry
             }
         }
         UpdateEdgeMesh();
+        TakeChangedArea(); // the first walls are given whole
     }
 
     /// <summary>The play-mode proximity cut-off: true when the field must ignore the clip.</summary>
@@ -147,7 +186,7 @@ public sealed class TrunkGeometry
             }
         }
 
-        UpdateEdgeMesh();
+        joinPending = true;
         return true;
     }
 
@@ -180,6 +219,8 @@ public sealed class TrunkGeometry
 
         result = block.UpdateSubEdgeMesh(result, depth);
         changed[index] = true;
+        changedLow = new Point(Math.Min(changedLow.X, bx), Math.Min(changedLow.Y, by));
+        changedHigh = new Point(Math.Max(changedHigh.X, bx), Math.Max(changedHigh.Y, by));
     }
 
     /// <summary>
@@ -188,6 +229,7 @@ public sealed class TrunkGeometry
     /// </summary>
     public void UpdateEdgeMesh()
     {
+        joinPending = false;
         int vertexTotal = 0, indexTotal = 0;
         foreach (DestructibleBlock block in blocks)
         {
@@ -202,16 +244,16 @@ public sealed class TrunkGeometry
             DestructibleBlock block = blocks[i];
             if (changed[i] || joinedStart[i] != vertexStart)
             {
-                block.subVertices.AsSpan(0, block.subVertexCount).CopyTo(edgeVertices.AsSpan(vertexStart));
-                CopyWithOffset(block.subTriangles.AsSpan(0, block.subIndexCount), edgeTriangles.AsSpan(indexStart), vertexStart);
+                block.subVertices.AsSpan(0, block.subVertexCount).CopyTo(joinedVertices.AsSpan(vertexStart));
+                CopyWithOffset(block.subTriangles.AsSpan(0, block.subIndexCount), joinedTriangles.AsSpan(indexStart), vertexStart);
                 joinedStart[i] = vertexStart;
                 changed[i] = false;
             }
             vertexStart += block.subVertexCount;
             indexStart += block.subIndexCount;
         }
-        edgeVertexCount = vertexTotal;
-        edgeIndexCount = indexTotal;
+        joinedVertexCount = vertexTotal;
+        joinedIndexCount = indexTotal;
     }
 
     /// <summary>Material left in the field, in world units² (holes count negative).</summary>
@@ -243,17 +285,17 @@ public sealed class TrunkGeometry
     // The joined arrays keep their contents when they grow, so the blocks already in place stay valid.
     private void EnsureEdgeCapacity(int vertexCount, int indexCount)
     {
-        if (edgeVertices.Length < vertexCount)
+        if (joinedVertices.Length < vertexCount)
         {
-            int old = edgeVertices.Length;
+            int old = joinedVertices.Length;
             int capacity = Math.Max(vertexCount, old * 2);
-            Array.Resize(ref edgeVertices, capacity);
-            Array.Resize(ref edgeTexCoords, capacity);
-            Array.Resize(ref edgeNormals, capacity);
-            DestructibleBlock.FillWallPattern(edgeTexCoords, edgeNormals, old);
+            Array.Resize(ref joinedVertices, capacity);
+            Array.Resize(ref joinedTexCoords, capacity);
+            Array.Resize(ref joinedNormals, capacity);
+            DestructibleBlock.FillWallPattern(joinedTexCoords, joinedNormals, old);
         }
-        if (edgeTriangles.Length < indexCount)
-            Array.Resize(ref edgeTriangles, Math.Max(indexCount, edgeTriangles.Length * 2));
+        if (joinedTriangles.Length < indexCount)
+            Array.Resize(ref joinedTriangles, Math.Max(indexCount, joinedTriangles.Length * 2));
     }
 
     private static void CopyWithOffset(ReadOnlySpan<int> source, Span<int> destination, int offset)

@@ -18,6 +18,8 @@ public sealed partial class DataManager : Singleton<DataManager>
     public string originName = "playerData.json";
     private string sourcePath = "";
     private string result = "";
+    // Set when the save file is there but cannot be read: it is never written over, so nothing in it is lost.
+    private string? keepFileAsItIs;
 
     protected override void Awake()
     {
@@ -32,12 +34,21 @@ public sealed partial class DataManager : Singleton<DataManager>
         filePath = Application.persistentDataPath + "/" + originName;
         sourcePath = Path.Combine(Application.streamingAssetsPath, originName);
 
-        if (File.Exists(filePath))
+        if (Directory.Exists(filePath))
+        {
+            keepFileAsItIs = "it is a folder, not a file";
+            Debug.LogError($"The save file {filePath} is a folder; the game runs from the default record and does not save over it.");
+        }
+        else if (File.Exists(filePath))
         {
             Log("File Exists");
             playerData = ReadSaveFile();
         }
-        if (playerData == null)
+        if (playerData == null && keepFileAsItIs != null)
+        {
+            playerData = PlayerData.Fresh();
+        }
+        else if (playerData == null)
         {
             if (!File.Exists(filePath)) Log("File is not Exist");
             yield return GetDataForAndroid();
@@ -56,15 +67,21 @@ public sealed partial class DataManager : Singleton<DataManager>
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Debug.LogError($"Cannot read the save file {filePath} ({e.Message}); starting from the default record.");
+            keepFileAsItIs = $"it could not be read ({e.Message})";
+            Debug.LogError($"Cannot read the save file {filePath} ({e.Message}); the game runs from the default record and leaves the file as it is.");
             return null;
         }
         var data = PlayerDataJson.Read(text, out string? error, out var badKeys);
         if (data != null)
         {
             if (badKeys.Count > 0)
+            {
+                // A save in the data folder was written by a start that ran: an unreadable first-open
+                // mark must not make a returning player new (their coins would be reset).
+                if (badKeys.Any(k => k.StartsWith("\"firstOpen\"", StringComparison.Ordinal))) data.firstOpen = true;
                 Debug.LogError($"The save file {filePath} has values that cannot be read ({string.Join("; ", badKeys)}); " +
                     $"kept a copy as {KeepAsBad(move: false)}, those values start from their defaults and the rest of the save is kept.");
+            }
             return data;
         }
         string aside = KeepAsBad(move: true);
@@ -78,11 +95,12 @@ public sealed partial class DataManager : Singleton<DataManager>
     /// </summary>
     private string KeepAsBad(bool move)
     {
-        string target = filePath + ".bad";
         try
         {
-            if (move) File.Move(filePath, target, overwrite: true);
-            else File.Copy(filePath, target, overwrite: true);
+            // Numbered (.bad, .bad.2 …): a second bad save never overwrites the copy of the first.
+            string target = AtomicFile.FreeBadName(filePath);
+            if (move) File.Move(filePath, target);
+            else File.Copy(filePath, target);
             return target;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -131,6 +149,12 @@ public sealed partial class DataManager : Singleton<DataManager>
             return null;
         }
     }
+
+    /// <summary>
+    /// Keeps a copy of the save as it is now under the next numbered .bad name (a value the game found
+    /// unreadable only after loading, such as a garbled plough path); returns the copy's name.
+    /// </summary>
+    public string KeepBadCopy() => File.Exists(filePath) ? Path.GetFileName(KeepAsBad(move: false)) : "(no file)";
 
     /// <summary>Starts the load again (the record is replaced once it is read).</summary>
     public void LoadGameData() => StartCoroutine(LoadGameDataAsync());
@@ -200,6 +224,7 @@ public sealed partial class DataManager : Singleton<DataManager>
 
     private void Save()
     {
+        if (keepFileAsItIs != null) return;
         if (isActiveAndEnabled) StartCoroutine(SaveDataAsync(filePath, playerData));
         else if (playerData != null) WriteText(filePath, PlayerDataJson.Write(playerData));
     }

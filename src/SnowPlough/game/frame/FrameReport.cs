@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Hosting;
 using SnowPlough.Game.Truck;
 
 namespace SnowPlough.Game.Frame;

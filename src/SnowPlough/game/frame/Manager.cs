@@ -131,6 +131,8 @@ public sealed class Manager : Singleton<Manager>
         if (currentLevelObject != null) Destroy(currentLevelObject);
         currentLevelObject = Instantiate(LevelTemplate(currentLevel), Vector3.Zero, Quaternion.Identity);
         LevelEnviroments();
+        // A new level is a safe moment for a consent card the SDK could not show during the boot.
+        TarnCore.ShowPendingConsentCard();
     }
 
     /// <summary>Applies the car-station and christmas-tree unlock state to the current level.</summary>

@@ -8,7 +8,7 @@ namespace SnowPlough.Game.Truck;
 /// <summary>
 /// The plough blade. Sits on the blade contact object that follows the truck. A contact with a field
 /// wall slows the truck to the material's cutting speed, sprays, throws a piece every second contact
-/// and renews the wall's collider; for 0.2 s after a contact the blade counts as cutting (haptic pulse
+/// and renews the wall's contacts; for 0.2 s after a contact the blade counts as cutting (haptic pulse
 /// every 0.35 s, a plough path point every 0.2 units of travel).
 /// </summary>
 public sealed class SnowObstacleCollisionEnter : Behaviour
@@ -137,13 +137,17 @@ public sealed class SnowObstacleCollisionEnter : Behaviour
     }
 
     /// <summary>
-    /// Swaps the wall's collider for a fresh one built from its current (carved) mesh. A new collider is
-    /// a new contact pair, so the blade that keeps pushing into the wall touches it anew next step.
+    /// Renews the wall's contacts, as a fresh collider would: the blade that keeps pushing into the wall
+    /// touches it anew next step. The collider itself follows the field's carved mesh every frame.
     /// </summary>
     private static void RenewCollider(GameObject wall)
     {
-        var old = wall.GetComponent<MeshCollider>();
-        if (old != null) Destroy(old);
+        var collider = wall.GetComponent<MeshCollider>();
+        if (collider != null)
+        {
+            collider.RenewContacts();
+            return;
+        }
         var fresh = wall.AddComponent<MeshCollider>();
         var mesh = wall.GetComponent<MeshFilter>()?.sharedMesh;
         if (mesh is not null) fresh.SetTriangles(mesh.vertices, mesh.triangles);

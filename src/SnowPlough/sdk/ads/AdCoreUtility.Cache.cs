@@ -46,15 +46,34 @@ public static partial class AdCoreUtility
     private static string HashedName(string url) =>
         "media-" + Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(url)));
 
+    /// <summary>Where downloads arrive before they join the cache: outside the media folders, never counted in them.</summary>
+    public const string DOWNLOADS_PATH = "/Downloads";
+
+    // One name per download, so two loaders fetching files of the same name never share a partial file.
+    private static string DownloadPath(string cachePath) =>
+        Application.persistentDataPath + DOWNLOADS_PATH + "/" + Guid.NewGuid().ToString("N")[..12] + "-" + Path.GetFileName(cachePath);
+
     /// <summary>
-    /// Writes a downloaded file into its folder: a missing folder is created; in a folder that holds more
+    /// Moves a downloaded file into its folder: a missing folder is created; in a folder that holds more
     /// than <see cref="CACHE_LIMIT"/> − 1 files, one of them, picked at random, makes room first.
     /// </summary>
-    private static void StoreDownload(string folder, string path, byte[] bytes)
+    private static void StoreDownload(string folder, string path, string download)
     {
         if (Directory.Exists(folder)) MakeRoom(folder);
         else Directory.CreateDirectory(folder);
-        AtomicFile.Write(path, bytes);
+        File.Move(download, path, overwrite: true);
+    }
+
+    private static void DeleteDownload(string download)
+    {
+        try
+        {
+            if (File.Exists(download)) File.Delete(download);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            ConsoleLog("Could not remove " + Path.GetFileName(download) + ": " + e.Message);
+        }
     }
 
     private static void MakeRoom(string folder)

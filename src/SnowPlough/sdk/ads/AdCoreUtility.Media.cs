@@ -24,16 +24,16 @@ public static partial class AdCoreUtility
             yield break;
         }
 
-        using var request = WebRequest.Get(url ?? "");
+        string download = DownloadPath(path);
+        using var request = Download(url, download, AdDownloadSettings.MaxIconBytes);
         yield return request.SendWebRequest();
         bool failed;
         try
         {
             if (string.IsNullOrEmpty(request.error))
             {
-                byte[] bytes = request.downloadHandler.data;
-                Sprite sprite = MakeSprite(bytes);
-                StoreDownload(folder, path, bytes);
+                Sprite sprite = MakeSprite(File.ReadAllBytes(download));
+                StoreDownload(folder, path, download);
                 successCallback?.Invoke(sprite);
                 failed = false;
             }
@@ -48,6 +48,7 @@ public static partial class AdCoreUtility
             ConsoleLog("Error trying to parse icon.");
             failed = true;
         }
+        DeleteDownload(download);
         if (failed) failCallback?.Invoke();
     }
 
@@ -76,7 +77,8 @@ public static partial class AdCoreUtility
             yield break;
         }
 
-        using var request = WebRequest.Get(url ?? "");
+        string download = DownloadPath(path);
+        using var request = Download(url, download, AdDownloadSettings.MaxVideoBytes);
         yield return request.SendWebRequest();
         if (!string.IsNullOrEmpty(request.error))
         {
@@ -88,15 +90,25 @@ public static partial class AdCoreUtility
         // the chain then retries instead of waiting for a file that never came.
         try
         {
-            StoreDownload(folder, path, request.downloadHandler.data);
+            StoreDownload(folder, path, download);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             ConsoleLog("Could not store " + Path.GetFileName(path) + ": " + e.Message);
+            DeleteDownload(download);
             failCallback?.Invoke();
             yield break;
         }
         successCallback?.Invoke(path);
+    }
+
+    /// <summary>A media GET streamed to a file, within its kind's size cap and the media time cap.</summary>
+    private static WebRequest Download(string? url, string download, string capSetting)
+    {
+        var request = WebRequest.GetFile(url ?? "", download);
+        request.maxBodyBytes = Settings.GetLong(capSetting);
+        request.timeout = Settings.GetInt(AdDownloadSettings.DownloadSeconds);
+        return request;
     }
 
     /// <summary>A new texture decoded from the bytes; the decoder's own success is not asked.</summary>

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Text.Json;
 using Engine;
+using Services;
 
 namespace SnowPlough.Sdk.Ads;
 
@@ -21,7 +22,7 @@ public static partial class AdCoreUtility
     public const string LOG_PREFIX = "[TarnAds] ";
 
     /// <summary>The ad request: the maker's servers (the <c>servers</c> setting) and the ad path.</summary>
-    public static string URI => Settings.GetString(EngineSettings.Servers).Trim().TrimEnd('/') + GET_AD_PATH;
+    public static string URI => Settings.GetString(ServiceSettings.Servers).Trim().TrimEnd('/') + GET_AD_PATH;
 
     private static readonly JsonSerializerOptions json = new() { IncludeFields = true };
 
@@ -59,6 +60,7 @@ public static partial class AdCoreUtility
         form.AddField("BundleId", Application.identifier);
         form.AddField("Language", Application.systemLanguage.ToString());
         using var request = WebRequest.Post(URI, form);
+        request.maxBodyBytes = Settings.GetLong(AdDownloadSettings.MaxDescriptionBytes);
         yield return request.SendWebRequest();
         HandleAdAnswer(request, jsonPath, successCallback, failCallback);
     }

@@ -55,6 +55,7 @@ public partial class Advertisements : Behaviour
     public static bool adFormatsStarted;
 
     private static ConfigData? startConfig;
+    private static bool otherSdksStarted;
 
     protected override void Awake()
     {
@@ -69,10 +70,15 @@ public partial class Advertisements : Behaviour
         BannerAdUnitId = banner_id ?? "";
     }
 
-    /// <summary>Registers the SDK-initialised handler, hands over the key and starts the mediation SDK (once, at boot).</summary>
+    /// <summary>
+    /// Starts the other SDKs, then registers the SDK-initialised handler, hands over the key and starts
+    /// the mediation SDK (once, at boot). Analytics, remote values and the tracker do not wait for the
+    /// mediation report: an ad SDK that reports late or never delays only the ads.
+    /// </summary>
     public void Initialize(ConfigData? config_data)
     {
         startConfig = config_data;
+        StartOtherSdks();
         AdMediation.SdkInitialized -= OnSdkInitialized;
         AdMediation.SdkInitialized += OnSdkInitialized;
         AdMediation.SetSdkKey(MaxSdkKey);
@@ -81,14 +87,26 @@ public partial class Advertisements : Behaviour
         AdMediation.InitializeSdk();
     }
 
-    /// <summary>The mediation SDK is up: start the other SDKs, then the ad formats or the consent card.</summary>
-    private static void OnSdkInitialized(MediationConfiguration configuration)
+    /// <summary>Attribution, game analytics, analytics with the remote fetch, and the tracker: once per process.</summary>
+    private static void StartOtherSdks()
     {
-        sdkInitialized = true;
+        if (otherSdksStarted) return;
+        otherSdksStarted = true;
         StartAttribution();
         GameAnalyticsSdk.Initialize();
         Analytics.InitializeFirebase();
-        if (TarnCore.instance != null && TarnCore.instance.config_data is { useTarnTracker: true }) EventTracker.Initialize();
+        var config = startConfig ?? (TarnCore.instance != null ? TarnCore.instance.config_data : null);
+        if (config is { useTarnTracker: true }) EventTracker.Initialize();
+    }
+
+    /// <summary>
+    /// The mediation SDK is up: the ad formats start, or the consent card is asked for. A card that
+    /// comes after the boot has passed its consent gate waits for a safe moment (see <see cref="TarnCore.ShowGDPRWhenSafe"/>).
+    /// </summary>
+    private static void OnSdkInitialized(MediationConfiguration configuration)
+    {
+        sdkInitialized = true;
+        StartOtherSdks();
 
         var state = configuration.ConsentDialogState;
         if (state != ConsentDialogState.Applies)
@@ -101,7 +119,7 @@ public partial class Advertisements : Behaviour
         }
         if (!HasConsentDecision)
         {
-            if (TarnCore.instance != null) TarnCore.instance.ShowGDPR();
+            if (TarnCore.instance != null) TarnCore.instance.ShowGDPRWhenSafe();
             else Debug.LogWarning("[Ads] Consent applies but there is no SDK core to show the consent card.");
             return;
         }
@@ -178,10 +196,10 @@ public partial class Advertisements : Behaviour
 
     public static void StopGame(bool stop) => Time.timeScale = stop ? 0f : 1f;
 
-    /// <summary>An ad that ends hands the time scale back only when no other full-screen ad still holds it.</summary>
-    private static void ResumeUnlessAdOnScreen()
+    /// <summary>An ad that ends hands the time scale back only when no other full-screen ad (or a late consent card) still holds it.</summary>
+    internal static void ResumeUnlessAdOnScreen()
     {
-        if (!interstitialOnScreen && !rewardedOnScreen) StopGame(false);
+        if (!interstitialOnScreen && !rewardedOnScreen && !TarnCore.LateCardHoldsGame) StopGame(false);
     }
 
     private static bool Reachable => Application.internetReachability != NetworkReachability.NotReachable;
@@ -219,5 +237,6 @@ public partial class Advertisements : Behaviour
         authorized = false;
         instance = null;
         startConfig = null;
+        otherSdksStarted = false;
     }
 }

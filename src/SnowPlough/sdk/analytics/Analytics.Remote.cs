@@ -15,7 +15,11 @@ public static partial class Analytics
         ServiceDependencies.CheckAndFixDependenciesAsync().ContinueWithOnMainThread(task =>
         {
             if (task.Result == DependencyStatus.Available) PrepareFirebase(defaults);
-            else Debug.LogError(string.Format("Could not resolve all Firebase dependencies: {0}", task.Result));
+            else
+            {
+                Debug.LogError(string.Format("Could not resolve all Firebase dependencies: {0}", task.Result));
+                isRemoteFetchOver = true;
+            }
         });
     }
 
@@ -47,6 +51,8 @@ public static partial class Analytics
                 break;
             case LastFetchStatus.Failure:
                 Debug.Log("Remote Data failed.");
+                Debug.LogWarning($"[Remote] The remote values could not be read: {fetchTask.Error ?? "no reason given"}. The built-in defaults serve.");
+                isRemoteFetchOver = true;
                 break;
             case LastFetchStatus.Pending:
                 Debug.Log("Remote Data Latest fetch still pending");
@@ -55,7 +61,11 @@ public static partial class Analytics
     }
 
     /// <summary>Ready once activation has run, whatever its outcome.</summary>
-    public static void WaitActivation(ServiceTask<bool> fetchAndActivate) => isRemoteDataReady = fetchAndActivate.IsCompleted;
+    public static void WaitActivation(ServiceTask<bool> fetchAndActivate)
+    {
+        isRemoteDataReady = fetchAndActivate.IsCompleted;
+        isRemoteFetchOver = true;
+    }
 
     public static string GetRemoteStringValue(string key, string notFound_return) =>
         Read(key, notFound_return, v => v.StringValue, text => text);

@@ -18,4 +18,7 @@ public static partial class Analytics
 
     /// <summary>True once the remote values are fetched and activated; never reset in a process.</summary>
     public static bool isRemoteDataReady;
+
+    /// <summary>True once the remote fetch has ended, with values or without (the boot stops waiting then).</summary>
+    public static bool isRemoteFetchOver;
 }

@@ -92,12 +92,16 @@ public partial class TarnCore
         }
     }
 
-    /// <summary>Waits for the remote values, a frame at a time, up to its bound; then the built-in defaults serve.</summary>
+    /// <summary>
+    /// Waits for the remote values, a frame at a time, until the fetch has ended (with values or
+    /// without: a failed fetch has nothing more to wait for) or up to its bound; then the built-in
+    /// defaults serve.
+    /// </summary>
     private static IEnumerator RemoteValuesWait()
     {
         double started = Time.realtimeSinceStartupAsDouble;
         float bound = Settings.GetFloat(TarnSettings.RemoteWaitSeconds);
-        while (!Analytics.isRemoteDataReady)
+        while (!Analytics.isRemoteDataReady && !Analytics.isRemoteFetchOver)
         {
             if (Time.realtimeSinceStartupAsDouble - started >= bound)
             {

@@ -63,11 +63,13 @@ public partial class TarnCore : Behaviour
     public Transform? ScreenRoot => transform.childCount > 0 ? transform.GetChild(0) : null;
 
     /// <summary>Puts the consent card up, on top of everything under the SDK's screen root.</summary>
-    public void ShowGDPR()
+    public void ShowGDPR() => PutUpConsentCard();
+
+    private GameObject? PutUpConsentCard()
     {
         var template = Resources.Load<GameObject>(GDPR_CARD_PATH);
-        if (template == null || ScreenRoot is not { } root) return;
-        Instantiate(template, root);
+        if (template == null || ScreenRoot is not { } root) return null;
+        return Instantiate(template, root);
     }
 
     /// <summary>Stops the loading text and hides the loading screen; again, it only hides it again.</summary>
@@ -92,6 +94,7 @@ public partial class TarnCore : Behaviour
     {
         gdpr_consent = consent;
         Advertisements.SetConsentDecision(consent);
+        ResumeAfterLateCard();
     }
 
     public OnAdPanel? GetAdPanel() => on_ad_panel;
@@ -124,6 +127,7 @@ public partial class TarnCore : Behaviour
     {
         instance = null;
         bootStage = BootStage.NotStarted;
+        ResetConsentState();
     }
 
     /// <summary>Everything the SDK keeps process-wide, and the stand-ins, back to a fresh process's state.</summary>
@@ -133,6 +137,7 @@ public partial class TarnCore : Behaviour
         Advertisements.ResetState();
         TarnAds.ResetState();
         Analytics.Analytics.isRemoteDataReady = false;
+        Analytics.Analytics.isRemoteFetchOver = false;
         Analytics.EventTracker.ResetState();
         StandIns.ResetAll();
     }

@@ -30,7 +30,8 @@ public static class TarnSettings
     public const string GeocodingServer = "tarn.geocodingServer";
     public const string PrivacyPage = "tarn.privacyPage";
     public const string TestersListUrl = "tarn.testersListUrl";
-    public const string Testers = EngineSettings.Testers;
+    public const string Testers = "testers";
+    public const string CaptureCursor = "captureCursor";
 
     private static bool registered;
 
@@ -40,6 +41,7 @@ public static class TarnSettings
         registered = true;
         ServiceSettings.Register();
         SnowPlough.Sdk.Analytics.TrackerSettings.Register();
+        SnowPlough.Sdk.Ads.AdDownloadSettings.Register();
         Settings.Register(MaxSdkKey, "Kq3vT8nWcX2bLp6yRz0dHf4sJm9uAe1gVo5iNt7wBk2Cx8Pr4Zy6Dq0Ls3Fh9Uj1Mn5Ga7Ew2Tb4Ic6Ov8Sp0Yl", "key of the ad-mediation SDK", secret: true);
         Settings.Register(AndroidAdNetworkAppId, "ca-app-pub-4816092735140286~6120394857", "Android ad-network application ID", secret: true);
         Settings.Register(AndroidInterstitialId, "b3f1c7a90e2d4c58", "Android interstitial ad unit ID", secret: true);
@@ -55,6 +57,8 @@ public static class TarnSettings
         Settings.Register(MediationWaitSeconds, "10", "seconds the boot waits for the ad-mediation SDK to report before it treats the consent state as unknown");
         Settings.Register(GeocodingServer, "", "base address of the reverse-geocoding service (empty: the servers setting)");
         Settings.Register(PrivacyPage, "", "address of the privacy-policy page, http or https (empty: /privacy.html on the servers setting)");
+        Settings.Register(Testers, "", "advertising or device identifiers that get the testers' debug overlay (a list)");
+        Settings.Register(CaptureCursor, "false", "draw the touch cursor overlay for screen captures (true or false)");
         Settings.Register(TestersListUrl, "", "address of a downloaded tester list (JSON with testersIds); empty: none is downloaded");
     }
 
@@ -73,7 +77,7 @@ public static class TarnSettings
     private static string Base(string? name)
     {
         string chosen = name != null ? Settings.GetString(name).Trim() : "";
-        return chosen.Length > 0 ? chosen : Settings.GetString(EngineSettings.Servers).Trim();
+        return chosen.Length > 0 ? chosen : Settings.GetString(ServiceSettings.Servers).Trim();
     }
 
     private static string Join(string baseAddress, string path) => baseAddress.TrimEnd('/') + path;

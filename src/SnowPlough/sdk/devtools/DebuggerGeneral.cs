@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Hosting;
 using Services;
 
 namespace SnowPlough.Sdk.Devtools;

@@ -1,6 +1,7 @@
 // The dashboard's charts: a few dozen lines of SVG drawing, served by the DevServer itself.
 // Each <figure class="chart"> carries its data as attributes:
-//   data-kind    "bar" (series side by side per label) or "line" (one line per series)
+//   data-kind    "bar" (series side by side per label), "hbar" (one bar per row, labels on the
+//                left, for long names) or "line" (one line per series)
 //   data-labels  JSON array of the x labels
 //   data-series  JSON array of {name, values}
 // Every bar and point is drawn with data-series, data-label and data-value, so a test can read
@@ -24,17 +25,21 @@
     return node;
   }
 
-  // A round step for the y axis so that four or five grid lines fall on plain numbers.
-  function niceMax(max) {
-    if (!(max > 0)) return 1;
-    var power = Math.pow(10, Math.floor(Math.log10(max)));
+  // A round step for the value axis: 1, 2, 2.5 or 5 times a power of ten, whole for whole data.
+  function niceStep(max, whole) {
+    var raw = max / 4;
+    if (!(raw > 0)) return 1;
+    var power = Math.pow(10, Math.floor(Math.log10(raw)));
     var steps = [1, 2, 2.5, 5, 10];
-    for (var i = 0; i < steps.length; i++) if (steps[i] * power >= max) return steps[i] * power;
-    return 10 * power;
+    for (var i = 0; i < steps.length; i++) {
+      var step = steps[i] * power;
+      if (step >= raw && (!whole || Number.isInteger(step))) return step;
+    }
+    return whole ? Math.max(1, Math.ceil(raw)) : 10 * power;
   }
 
   function format(value) {
-    return Math.abs(value) >= 100 || Number.isInteger(value) ? String(Math.round(value * 100) / 100) : value.toPrecision(3);
+    return String(parseFloat(value.toPrecision(4)));
   }
 
   function draw(figure) {
@@ -48,13 +53,13 @@
       text(svg, W / 2, H / 2, "No data in this range.", { "text-anchor": "middle", "class": "empty" });
       return;
     }
-    var max = 0;
-    series.forEach(function (s) { s.values.forEach(function (v) { if (v > max) max = v; }); });
-    var top = niceMax(max), plotW = W - LEFT - RIGHT, plotH = H - TOP - BOTTOM;
+    if (kind === "hbar") return drawRows(svg, labels, series[0]);
+    var max = 0, whole = true;
+    series.forEach(function (s) { s.values.forEach(function (v) { if (v > max) max = v; if (!Number.isInteger(v)) whole = false; }); });
+    var step = niceStep(max, whole), top = step * Math.max(1, Math.ceil(max / step)), plotW = W - LEFT - RIGHT, plotH = H - TOP - BOTTOM;
     var y = function (v) { return TOP + plotH - (v / top) * plotH; };
 
-    for (var g = 0; g <= 4; g++) {
-      var value = top * g / 4;
+    for (var value = 0; value <= top + step / 2; value += step) {
       el("line", { x1: LEFT, x2: W - RIGHT, y1: y(value), y2: y(value), stroke: "#ddd" }, svg);
       text(svg, LEFT - 4, y(value) + 4, format(value), { "text-anchor": "end" });
     }
@@ -92,6 +97,28 @@
       text(svg, lx + 14, H - 9, s.name);
     });
     figure.setAttribute("data-drawn", "true");
+  }
+
+  // One horizontal bar per label, the label at its left and the value at its end.
+  function drawRows(svg, labels, s) {
+    var rowH = 18, labelW = 200, max = 0;
+    s.values.forEach(function (v) { if (v > max) max = v; });
+    var height = labels.length * rowH + 8;
+    svg.setAttribute("viewBox", "0 0 " + W + " " + height);
+    svg.setAttribute("height", height);
+    var barW = W - labelW - 60;
+    labels.forEach(function (label, i) {
+      var v = s.values[i], yy = 4 + i * rowH;
+      text(svg, labelW - 6, yy + 13, label, { "text-anchor": "end" });
+      var mark = el("rect", { x: labelW, y: yy + 2, width: Math.max(max > 0 ? v / max * barW : 0, 1), height: rowH - 5, fill: COLOURS[0] }, svg);
+      mark.setAttribute("class", "mark");
+      mark.setAttribute("data-series", s.name);
+      mark.setAttribute("data-label", label);
+      mark.setAttribute("data-value", String(v));
+      el("title", {}, mark).textContent = label + ": " + format(v);
+      text(svg, labelW + (max > 0 ? v / max * barW : 0) + 4, yy + 13, format(v));
+    });
+    svg.parentNode.setAttribute("data-drawn", "true");
   }
 
   function drawAll() {

@@ -1,5 +1,6 @@
 using System.Collections;
 using Engine;
+using Engine.Hosting;
 using SnowPlough.Game.Customers;
 using SnowPlough.Game.Frame;
 using SnowPlough.Game.Truck;

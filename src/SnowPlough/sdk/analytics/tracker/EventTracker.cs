@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using Engine;
+using Services;
 using SnowPlough.Sdk.Core;
 
 namespace SnowPlough.Sdk.Analytics;
@@ -44,7 +45,7 @@ public class EventTracker : Behaviour
     private static bool quitHooked;
 
     /// <summary>The collection endpoint under the maker's servers (the <c>servers</c> setting).</summary>
-    public static string COLLECTION_URL => Settings.GetString(EngineSettings.Servers).Trim().TrimEnd('/') + COLLECTION_PATH;
+    public static string COLLECTION_URL => Settings.GetString(ServiceSettings.Servers).Trim().TrimEnd('/') + COLLECTION_PATH;
 
     private static string EventPath => Path.Combine(trackerPath ?? Application.persistentDataPath, EVENTBUNDLE_FILE);
     private static string RevenuePath => Path.Combine(trackerPath ?? Application.persistentDataPath, REVENUEBUNDLE_FILE);
