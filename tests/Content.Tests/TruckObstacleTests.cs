@@ -1,6 +1,7 @@
 using System.Numerics;
 using Content.Templates;
 using Engine;
+using Engine.Hosting;
 
 namespace Content.Tests;
 
