@@ -44,11 +44,12 @@ public static class HudTemplate
         hud.noticeText = notice.gameObject;
         notice.gameObject.SetActive(false);
 
-        TutorialBanner(canvas, root, truck);
+        var caption = TutorialBanner(canvas, root, truck);
         MapComplatePanel(canvas, hud);
         HudTweens(root, hud);
         var joystick = JoystickParts(canvas);
         var upgrade = UpgradePanelTemplate.Build(canvas, root);
+        caption.yieldTo = [(RectTransform)upgrade.transform];
         DeveloperPanelTemplate.Build(canvas);
 
         var (loading, loadingText) = Themed.LoadingScreen(canvas, Application.productName, "Loading");
@@ -87,7 +88,7 @@ public static class HudTemplate
     }
 
     /// <summary>The truck's tutorial caption, shown as a banner under the top bar (wrapped, at most two lines).</summary>
-    private static void TutorialBanner(Transform canvas, GameObject root, Player truck)
+    private static ScreenCaption TutorialBanner(Transform canvas, GameObject root, Player truck)
     {
         var banner = Ui.Rect("TutorialBanner", canvas, new Vector2(0.5f, 1f), new Vector2(0f, -230f), new Vector2(1080f - 2 * 60f, CaptionHeight),
             new Vector2(0.5f, 1f));
@@ -101,6 +102,7 @@ public static class HudTemplate
         caption.banner = banner.gameObject;
         caption.label = text;
         banner.gameObject.SetActive(false);
+        return caption;
     }
 
     /// <summary>A dark rim, so a caption stays readable over snow, ice and the bright ground.</summary>

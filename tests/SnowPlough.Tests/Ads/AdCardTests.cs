@@ -213,6 +213,31 @@ public sealed class AdCardTests : AdsTest
     }
 
     [SkippableFact]
+    public async Task AThrowingCloseCallback_IsLogged_AndTheCardStillGoes_WithTheOverlayNotABlackScreenWhileItCloses()
+    {
+        await RequireVideos();
+        ReadyController();
+        TarnAds.ShowInterstitial(null, () => throw new InvalidOperationException("game fault on close"));
+        AdCard card = Card;
+        card.SkipClick();
+        RunSeconds(1.1);
+        Click("TarnClose");
+
+        // While it closes, the card's black backdrop is neither drawn nor touched: the SDK's overlay shows.
+        var centre = new System.Numerics.Vector2(Screen.width / 2f, Screen.height / 2f);
+        Frames(1);
+        var hit = UiModule.Find()!.TopmostAt(centre);
+        Assert.True(hit == null || !hit.transform.IsChildOf(card.transform), $"the closing card still catches touches at {hit?.name}");
+        Assert.Equal(0f, card.GetComponent<CanvasGroup>()!.alpha);
+
+        RunSeconds(0.6);
+        Assert.True(card == null, "the card stayed up after its close callback threw");
+        Assert.False(TarnCore.instance!.on_ad_panel!.onAdPanel!.activeSelf);
+        Assert.Contains(LogLines(), l => l.Contains("callback for the closed cross-promotion interstitial threw: InvalidOperationException: game fault on close", StringComparison.Ordinal));
+        RunUntil(() => TarnAds.adReady, 10, "the next ad after a throwing callback");
+    }
+
+    [SkippableFact]
     public async Task AMutedCard_LeavesTheNextCardWithItsSoundOn()
     {
         await RequireVideos();

@@ -98,17 +98,17 @@ public sealed partial class Player : Behaviour
     protected override void Update()
     {
         if (isStopped) return;
-        if (Input.GetMouseButtonDown(0))
+        if (DriveInput.Down)
         {
             isMouseDown = true;
             _rigidbody.isKinematic = false;
         }
-        if (Input.GetMouseButtonUp(0))
+        if (DriveInput.Up)
         {
             isMouseDown = false;
             Stop();
         }
-        if (Input.touchCount == 0) Stop();
+        if (DriveInput.TouchCount == 0) Stop();
         if (collisionEnter != null)
         {
             collisionEnter.position = transform.position;

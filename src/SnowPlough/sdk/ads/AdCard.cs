@@ -51,7 +51,7 @@ public class AdCard : Behaviour
         ResizeByRatio();
         Initialize();
         openedEvent += openCallback;
-        openedEvent?.Invoke();
+        GameCallback.Run(openedEvent, "the opened cross-promotion card");
         closedEvent += closeCallback;
         StartCoroutine(StartAd());
         StartCoroutine(SendImpressionEvent());
@@ -66,7 +66,9 @@ public class AdCard : Behaviour
     public void ResizeByRatio()
     {
         if (responsiveLayer == null || sizeHelpers.Length < 4) return;
+        KeepOrRestoreAuthored();
         UiModule.Find()?.Layout(); // the markers' positions must be this screen's
+        fittedTo = (Screen.width, Screen.height);
         float r = Screen.height / (float)Screen.width;
         if (r >= 1.87f)
         {
@@ -87,6 +89,35 @@ public class AdCard : Behaviour
             Anchor(responsiveLayer, new Vector2(0.5f, 0f), new Vector2(0.5f, 1f));
             responsiveLayer.SetSizeWithCurrentAnchors(RectTransform.Axis.Horizontal, d / VideoRatio);
         }
+    }
+
+    /// <summary>The screen the layer was last fitted to; a window resized while the card is up fits it again.</summary>
+    private (int Width, int Height)? fittedTo;
+
+    private (Vector2 Min, Vector2 Max, Vector2 OffsetMin, Vector2 OffsetMax)? authoredLayer;
+
+    protected override void Update()
+    {
+        if (fittedTo is { } fit && fit != (Screen.width, Screen.height)) ResizeByRatio();
+    }
+
+    /// <summary>
+    /// The first fit keeps the layer's authored layout; a later one starts from it again, so a window
+    /// that turns from one ratio band to another ends as if the card had opened there. (The square
+    /// keeps whatever its template gives the new shape: the wide band leaves it unchanged.)
+    /// </summary>
+    private void KeepOrRestoreAuthored()
+    {
+        if (authoredLayer is { } authored) Restore(responsiveLayer!, authored);
+        else authoredLayer = (responsiveLayer!.anchorMin, responsiveLayer.anchorMax, responsiveLayer.offsetMin, responsiveLayer.offsetMax);
+    }
+
+    private static void Restore(RectTransform rt, (Vector2 Min, Vector2 Max, Vector2 OffsetMin, Vector2 OffsetMax) p)
+    {
+        rt.anchorMin = p.Min;
+        rt.anchorMax = p.Max;
+        rt.offsetMin = p.OffsetMin;
+        rt.offsetMax = p.OffsetMax;
     }
 
     private float MarkerDistance(int a, int b)
@@ -262,14 +293,29 @@ public class AdCard : Behaviour
         StartCoroutine(CloseCardWithDelay(CloseDelay));
     }
 
+    /// <summary>
+    /// The card's own view goes at once, so the half second before the notification shows the SDK's
+    /// closing overlay rather than the card's black backdrop. The card is gone and the overlay hidden
+    /// whatever the notified callback does.
+    /// </summary>
     public IEnumerator CloseCardWithDelay(float timer)
     {
         Advertisements.ShowBanner();
         ClosePanels();
+        HideView();
         yield return new WaitForSecondsRealtime(timer);
         AdPanel()?.HidePanel();
-        closedEvent?.Invoke();
         Destroy(gameObject);
+        GameCallback.Run(closedEvent, "the closed cross-promotion card");
+    }
+
+    /// <summary>Nothing of the card is drawn; its touches still stop at the overlay beneath.</summary>
+    private void HideView()
+    {
+        var view = GetComponent<CanvasGroup>() ?? gameObject.AddComponent<CanvasGroup>();
+        view.alpha = 0f;
+        view.blocksRaycasts = false;
+        view.interactable = false;
     }
 
     protected override void OnDestroy()

@@ -65,7 +65,7 @@ public partial class Advertisements
                 return true;
             }
         }
-        action?.Invoke();
+        GameCallback.Run(action, "the interstitial that was not shown");
         return false;
     }
 
@@ -84,7 +84,7 @@ public partial class Advertisements
             if (Reachable) Analytics.LogFirebaseEvent("inter_unavailable");
             if (UseTarnAds && TarnAds.ShowInterstitial(null, action)) return true;
         }
-        action?.Invoke();
+        GameCallback.Run(action, "the interstitial that was not shown");
         return false;
     }
 
