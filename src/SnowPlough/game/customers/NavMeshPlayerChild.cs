@@ -87,12 +87,12 @@ public sealed class NavMeshPlayerChild : Behaviour
         var crowd = navMeshPlayers;
         if (type == Type.car && carPark)
         {
-            if (truck != null && crowd != null) truck.EarnCoins(crowd.carSellPrice);
+            if (truck != null && crowd != null) truck.EarnCoins(crowd.carSellPrice, transform.position);
             if (crowd != null) myParkOrder = crowd.TakeParkSpot();
         }
         else
         {
-            if (truck != null && crowd != null) truck.EarnCoins(crowd.humanSellPrice);
+            if (truck != null && crowd != null) truck.EarnCoins(crowd.humanSellPrice, transform.position);
             if (crowd != null) myWaitingOrder = crowd.DrawWaitingSpot();
         }
         var menu = MenuManager.Instance;
