@@ -57,8 +57,11 @@ public class Transform : Component, IEnumerable<Transform>
     public Vector3 localPosition
     {
         get => localPos;
-        set { localPos = value; Touch(); }
+        set { localPos = value; Touch(); LocalPositionSet(); }
     }
+
+    /// <summary>After any write of the local position (a rectangle then takes it as set by hand).</summary>
+    private protected virtual void LocalPositionSet() { }
 
     public Quaternion localRotation
     {
