@@ -8,9 +8,9 @@ namespace Scenario.Tests;
 /// <summary>
 /// The screens a new player meets, in the real window (Xvfb in CI), each recorded by a snapshot: its
 /// picture and the audit of every text drawn on it (no two texts over each other, no screen text past
-/// the screen's edge). Five runs side by side: a first start (boot, consent card, the first level),
+/// the screen's edge). Five runs, two at a time: a first start (boot, consent card, the first level),
 /// ploughing and selling on the first map, the upgrade panel with the test banner up, a built ice
-/// station, and the first map played to its summary and on into the next level.
+/// station, and a first map cleared past 70 % driven into the finish, its summary and the next level.
 /// </summary>
 public sealed class ScreenTourTests : IDisposable
 {
@@ -24,9 +24,9 @@ public sealed class ScreenTourTests : IDisposable
 
     private static readonly Run[] Runs =
     [
-        new("first-start", [(0.5, "boot-loading"), (2.2, "consent"), (6, "level-start")],
-            ["--offline", "--seconds", "7", "--autoplay", Script("first-level-window-tour.json")]),
-        new("plough-and-sell", [(10, "mid-carve"), (14, "trailer-full"), (29.3, "sale")],
+        new("first-start", [(0.3, "boot-loading"), (2.2, "consent"), (7.5, "level-start")],
+            ["--offline", "--seconds", "8", "--autoplay", Script("first-level-window-tour.json")]),
+        new("plough-and-sell", [(10, "mid-carve"), (14, "trailer-full"), (30, "sale")],
             ["--offline", "--set", "mediation.consentDialogState=DoesNotApply", "--seconds", "31", "--autoplay", Script("first-level-plough-and-sell.json")]),
         new("upgrade-banner", [(15.4, "upgrade-banner")],
             ["--set", "reachability=online", "--set", "mediation.consentDialogState=DoesNotApply", "--set", "developer.panel=true",
@@ -34,9 +34,9 @@ public sealed class ScreenTourTests : IDisposable
         new("build-site", [(16.5, "build-site")],
             ["--offline", "--set", "mediation.consentDialogState=DoesNotApply", "--seconds", "17", "--autoplay", Script("first-level-to-ice-station.json")],
             Level: "ice-station"),
-        new("level-end", [(135.6, "level-summary"), (143, "later-level")],
-            ["--offline", "--set", "mediation.consentDialogState=DoesNotApply", "--seconds", "144", "--autoplay", Script("level01-complete.json")],
-            Level: "level1"),
+        new("level-end", [(30, "level-summary"), (34.5, "later-level")],
+            ["--offline", "--set", "mediation.consentDialogState=DoesNotApply", "--seconds", "35", "--autoplay", Script("first-level-into-the-finish.json")],
+            Level: "cleared"),
     ];
 
     [SkippableFact]
@@ -46,7 +46,11 @@ public sealed class ScreenTourTests : IDisposable
         if (!ci) Skip.IfNot(RaylibBackend.DisplayAvailable, "no display (set DISPLAY, e.g. under xvfb-run)");
         Assert.True(RaylibBackend.DisplayAvailable, "CI runs this under Xvfb: DISPLAY must be set");
 
-        var reports = Task.WhenAll(Runs.Select(r => Task.Run(() => Play(r)))).GetAwaiter().GetResult();
+        // Two runs at a time: the window runs play in real time, and a starved one drives short of its marks.
+        var lanes = new[] { Runs.Where((_, i) => i % 2 == 0).ToArray(), Runs.Where((_, i) => i % 2 == 1).ToArray() };
+        var played = Task.WhenAll(lanes.Select(lane => Task.Run(() => lane.Select(r => (r, Play(r))).ToList()))).GetAwaiter().GetResult();
+        var byRun = played.SelectMany(l => l).ToDictionary(p => p.r.Name, p => p.Item2);
+        var reports = Runs.Select(r => byRun[r.Name]).ToArray();
 
         var problems = new List<string>();
         var shots = new Dictionary<string, JsonElement>();
@@ -66,7 +70,9 @@ public sealed class ScreenTourTests : IDisposable
 
         // Each picture shows the screen it is named for.
         AssertShows(shots, "consent", "OK");
+        AssertShows(shots, "boot-loading", "SnowPlough", "Loading");
         AssertShows(shots, "level-start", "Level 1");
+        AssertShows(shots, "trailer-full", "6/6");
         AssertShows(shots, "sale", t => t.StartsWith("+$", StringComparison.Ordinal));
         AssertShows(shots, "upgrade-banner", "UPGRADES", "Test banner (ad-mediation stand-in)");
         AssertShows(shots, "build-site", "ICE STATION");
@@ -94,22 +100,28 @@ public sealed class ScreenTourTests : IDisposable
         string data = Path.Combine(dir, "data");
         Directory.CreateDirectory(data);
         if (run.Level is { } level) File.WriteAllText(Path.Combine(data, "playerData.json"), Save(level));
+        if (run.Level == "cleared") Assert.Equal(0, RunApp(["--headless", "--data-dir", data, "--offline", "--set", "mediation.consentDialogState=DoesNotApply",
+            "--seconds", "126", "--autoplay", Script("level01-complete.json")]));
         string report = Path.Combine(dir, "report.json");
         var args = new List<string> { "--data-dir", data, "--report", report, "--snapshots", dir };
         foreach (var (at, shot) in run.Shots) args.AddRange(["--snapshot", $"{at.ToString(System.Globalization.CultureInfo.InvariantCulture)}:{shot}"]);
         args.AddRange(run.Args);
-        Assert.Equal(0, RunWindow(args));
+        Assert.Equal(0, RunApp(args));
         return JsonDocument.Parse(File.ReadAllText(report)).RootElement.Clone();
     }
 
-    /// <summary>The packaged default save, past the first map's tutorial; with the ice station built for the build-site run.</summary>
+    /// <summary>
+    /// The packaged default save, past the first map's tutorial; with the ice station built for the
+    /// build-site run. The level-end run's save is then played headless until the map stands cleared
+    /// past 70 % with the truck short of the finish, and the window run resumes it.
+    /// </summary>
     private static string Save(string kind)
     {
         string save = File.ReadAllText(Path.Combine(Assets, "StreamingAssets", "playerData.json")).Replace("\"tutorialOrder\":0", "\"tutorialOrder\":3");
         return kind == "ice-station" ? save.Replace("\"iceStation\":false", "\"iceStation\":true") : save;
     }
 
-    private static int RunWindow(IEnumerable<string> args)
+    private static int RunApp(IEnumerable<string> args)
     {
         var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {

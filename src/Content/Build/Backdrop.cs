@@ -7,7 +7,8 @@ namespace Content.Build;
 /// The winter sky round the map: a tall ring far beyond the ground, graded from a pale haze at the
 /// horizon to clear blue above, with a band of faceted snowy hills along its foot. It stands where
 /// the camera's view runs past the map's edge, so the far side reads as a horizon instead of a flat
-/// fill. Vertex colours only (drawn unlit), one mesh, built once.
+/// fill, over a plain of snow that runs from under the map out to the hills. The ring is vertex
+/// colours only (drawn unlit), one mesh, built once.
 /// </summary>
 public static class Backdrop
 {
@@ -28,6 +29,8 @@ public static class Backdrop
         var go = Shapes.Empty("Sky", null, centre);
         go.AddComponent<MeshFilter>().sharedMesh = mesh ??= Make();
         go.AddComponent<MeshRenderer>().sharedMaterial = Palette.SkyBackdrop;
+        // Snow-covered land beyond the map's rim, just under the ground's top, out to the hills.
+        Shapes.Box("FarSnow", go.transform, new Vector3(0f, -0.15f, 0f), new Vector3(2f * Radius, 0.2f, 2f * Radius), Palette.FarSnow);
         return go;
     }
 

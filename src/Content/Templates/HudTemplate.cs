@@ -45,10 +45,11 @@ public static class HudTemplate
         notice.gameObject.SetActive(false);
 
         var caption = TutorialBanner(canvas, root, truck);
-        CoinFeedbackLayer(canvas, root, hud);
+        var feedback = CoinFeedbackLayer(canvas, root, hud);
         MapComplatePanel(canvas, hud);
         HudTweens(root, hud);
         var joystick = JoystickParts(canvas);
+        feedback.joystick = joystick.center;
         var upgrade = UpgradePanelTemplate.Build(canvas, root);
         var developer = DeveloperPanelTemplate.Build(canvas);
         caption.yieldTo = [(RectTransform)upgrade.transform, (RectTransform)developer.panel!.transform];
@@ -107,12 +108,13 @@ public static class HudTemplate
     }
 
     /// <summary>The layer the "+$N" pop-ups and flying coins are drawn in: over the HUD, under every panel.</summary>
-    private static void CoinFeedbackLayer(Transform canvas, GameObject root, InGamePanelManager hud)
+    private static CoinFeedback CoinFeedbackLayer(Transform canvas, GameObject root, InGamePanelManager hud)
     {
         var feedback = root.AddComponent<CoinFeedback>();
         feedback.layer = Ui.Stretch("CoinFeedback", canvas);
         feedback.counter = (RectTransform)hud.coinText!.transform;
         feedback.topMargin = 230f + CaptionHeight + 20f;
+        return feedback;
     }
 
     /// <summary>A dark rim, so a caption stays readable over snow, ice and the bright ground.</summary>
