@@ -24,7 +24,7 @@ public abstract class SdkFixture
     protected SdkFixture(DateTime clockStart)
     {
         Runtime = new Runtime();
-        clock = new App.HeadlessLoop(frame => Runtime.RunFrame(frame), () => PendingWork.Count);
+        clock = new App.HeadlessLoop(RunOneFrame, () => PendingWork.Count);
         Runtime.SetClockStart(clockStart);
         Folder = Path.Combine(Path.GetTempPath(), "snowplough-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Folder);
@@ -38,6 +38,9 @@ public abstract class SdkFixture
     }
 
     protected Runtime Runtime { get; private set; }
+
+    /// <summary>One frame of <paramref name="seconds"/>; a fixture with a window draws it there.</summary>
+    protected virtual void RunOneFrame(double seconds) => Runtime.RunFrame(seconds);
 
     /// <summary>A new process on the same data folder: the clock steps this runtime from now on.</summary>
     protected void ReplaceRuntime(Runtime runtime) => Runtime = runtime;

@@ -32,7 +32,7 @@ internal static class GameRoutes
                 bool duplicate;
                 try
                 {
-                    (sequence, duplicate) = host.Store.AddUpload(accepted!.Upload, accepted.Body, accepted.ContentType, accepted.BatchId, DateTimeOffset.UtcNow);
+                    (sequence, duplicate) = await host.Store.AddUploadAsync(accepted!.Upload, accepted.Body, accepted.ContentType, accepted.BatchId, DateTimeOffset.UtcNow, context.RequestAborted);
                 }
                 catch (System.Data.Common.DbException e)
                 {

@@ -5,7 +5,8 @@ namespace Engine;
 
 /// <summary>
 /// Position, rotation and scale of a game object, relative to its parent; children in sibling order.
-/// World values are composed on demand from the parent chain (hierarchies here are shallow).
+/// World values are composed from the parent chain when first read after a change and kept until
+/// this transform or an ancestor changes again (every change bumps <see cref="version"/> down the tree).
 /// </summary>
 public class Transform : Component, IEnumerable<Transform>
 {
@@ -17,6 +18,12 @@ public class Transform : Component, IEnumerable<Transform>
 
     /// <summary>Bumped on every change of this transform or an ancestor (physics follows it).</summary>
     internal int version;
+
+    // World values and the version each was composed at.
+    private int positionVersion = -1, rotationVersion = -1, scaleVersion = -1, matrixVersion = -1;
+    private Vector3 worldPosition, worldScale;
+    private Quaternion worldRotation;
+    private Matrix4x4 worldMatrix;
 
     public Transform? parent
     {
@@ -50,8 +57,11 @@ public class Transform : Component, IEnumerable<Transform>
     public Vector3 localPosition
     {
         get => localPos;
-        set { localPos = value; Touch(); }
+        set { localPos = value; Touch(); LocalPositionSet(); }
     }
+
+    /// <summary>After any write of the local position (a rectangle then takes it as set by hand).</summary>
+    private protected virtual void LocalPositionSet() { }
 
     public Quaternion localRotation
     {
@@ -73,13 +83,31 @@ public class Transform : Component, IEnumerable<Transform>
 
     public Vector3 position
     {
-        get => parentTransform is null ? localPos : parentTransform.TransformPoint(localPos);
+        get
+        {
+            if (parentTransform is null) return localPos;
+            if (positionVersion != version)
+            {
+                worldPosition = parentTransform.TransformPoint(localPos);
+                positionVersion = version;
+            }
+            return worldPosition;
+        }
         set => localPosition = parentTransform is null ? value : parentTransform.InverseTransformPoint(value);
     }
 
     public Quaternion rotation
     {
-        get => parentTransform is null ? localRot : parentTransform.rotation * localRot;
+        get
+        {
+            if (parentTransform is null) return localRot;
+            if (rotationVersion != version)
+            {
+                worldRotation = parentTransform.rotation * localRot;
+                rotationVersion = version;
+            }
+            return worldRotation;
+        }
         set => localRotation = parentTransform is null ? value : Quaternion.Inverse(parentTransform.rotation) * value;
     }
 
@@ -89,7 +117,19 @@ public class Transform : Component, IEnumerable<Transform>
         set => rotation = Quat.Euler(value);
     }
 
-    public Vector3 lossyScale => parentTransform is null ? localScl : parentTransform.lossyScale * localScl;
+    public Vector3 lossyScale
+    {
+        get
+        {
+            if (parentTransform is null) return localScl;
+            if (scaleVersion != version)
+            {
+                worldScale = parentTransform.lossyScale * localScl;
+                scaleVersion = version;
+            }
+            return worldScale;
+        }
+    }
 
     public Vector3 forward
     {
@@ -105,8 +145,13 @@ public class Transform : Component, IEnumerable<Transform>
     {
         get
         {
-            var local = Matrix4x4.CreateScale(localScl) * Matrix4x4.CreateFromQuaternion(localRot) * Matrix4x4.CreateTranslation(localPos);
-            return parentTransform is null ? local : local * parentTransform.localToWorldMatrix;
+            if (matrixVersion != version)
+            {
+                var local = Matrix4x4.CreateScale(localScl) * Matrix4x4.CreateFromQuaternion(localRot) * Matrix4x4.CreateTranslation(localPos);
+                worldMatrix = parentTransform is null ? local : local * parentTransform.localToWorldMatrix;
+                matrixVersion = version;
+            }
+            return worldMatrix;
         }
     }
 
@@ -249,6 +294,7 @@ public class Transform : Component, IEnumerable<Transform>
         children.AddRange(old.children);
         old.children.Clear();
         foreach (var c in children) c.parentTransform = this;
+        Touch();
     }
 
     /// <summary>Cloner access: sets local values without side effects.</summary>
@@ -257,19 +303,21 @@ public class Transform : Component, IEnumerable<Transform>
         localPos = p;
         localRot = r;
         localScl = s;
-        version++;
+        Touch();
     }
 
     internal void AttachChildRaw(Transform child)
     {
         child.parentTransform = this;
         children.Add(child);
+        child.Touch();
     }
 
     internal void DetachFromParentRaw()
     {
         parentTransform?.children.Remove(this);
         parentTransform = null;
+        Touch();
     }
 
     private void Touch()

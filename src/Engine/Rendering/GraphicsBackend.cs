@@ -17,6 +17,9 @@ public abstract class GraphicsBackend
 
     private static readonly TextMetrics estimate = new TextMetrics.Estimate();
 
+    /// <summary>Whether step 6 gathers the scene and the canvases for <see cref="DrawFrame"/>; overlays are painted either way.</summary>
+    internal virtual bool WantsDrawList => true;
+
     /// <summary>Measures text for layout.</summary>
     internal virtual TextMetrics Metrics => estimate;
 

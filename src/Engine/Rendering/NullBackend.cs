@@ -16,6 +16,14 @@ public sealed class NullBackend : GraphicsBackend
         painter = new CountingPainter(this);
     }
 
+    /// <summary>
+    /// Whether frames are gathered and counted (the default, for tests). A headless run turns it off:
+    /// nothing is drawn, so nothing is collected, and only the overlays are painted.
+    /// </summary>
+    public bool CountsDraws { get; init; } = true;
+
+    internal override bool WantsDrawList => CountsDraws;
+
     /// <summary>Overlay draw calls seen.</summary>
     public int OverlayDraws { get; private set; }
 

@@ -76,7 +76,8 @@ public sealed class RenderModule : IEngineModule
     void IEngineModule.Draw()
     {
         activeTarget = null;
-        Collect(frame);
+        if (Backend.WantsDrawList) Collect(frame);
+        else CollectOverlaysOnly(frame);
         Backend.DrawFrame(frame);
         Backend.Collect();
     }
@@ -102,6 +103,12 @@ public sealed class RenderModule : IEngineModule
         foreach (var t in labels)
             if (t && t.enabled && t.gameObject.activeInHierarchy && t.text.Length > 0) live.Add(t);
         return live.Count == 0 ? live : LabelVisibility.Visible(live, Camera.main, TextMetrics.Current);
+    }
+
+    private void CollectOverlaysOnly(FrameDrawList into)
+    {
+        into.Clear();
+        into.overlays.AddRange(overlays);
     }
 
     /// <summary>Fills the frame's draw list from the live scene.</summary>

@@ -209,6 +209,10 @@ public sealed class RectTransform : Transform
         MarkWritten();
     }
 
+    // A position set by hand wins at the next sync, even when it equals the one last written: the
+    // parent may have been resized since (a hidden child is not laid out), so that equality means nothing.
+    private protected override void LocalPositionSet() => hasWritten = false;
+
     private void MarkWritten()
     {
         written = localPosition;

@@ -68,4 +68,33 @@ public class MathTests
         Near(new Vector3(-2, 0, 0), child.localPosition);
         Runtime.Current.Shutdown();
     }
+
+    [Fact]
+    public void WorldValuesReadOnce_FollowEveryLaterChangeUpTheTree()
+    {
+        _ = new Runtime();
+        var root = new GameObject("root").transform;
+        var middle = new GameObject("middle").transform;
+        var leaf = new GameObject("leaf").transform;
+        middle.SetParent(root);
+        leaf.SetParent(middle);
+        leaf.localPosition = new Vector3(0, 0, 1);
+        Near(new Vector3(0, 0, 1), leaf.position);
+        _ = (leaf.rotation, leaf.lossyScale, leaf.localToWorldMatrix);
+
+        root.position = new Vector3(5, 0, 0);
+        root.rotation = Quat.Euler(0, 90, 0);
+        root.localScale = new Vector3(2, 2, 2);
+
+        Near(new Vector3(7, 0, 0), leaf.position);
+        Near(Vector3.UnitX, leaf.forward);
+        Near(new Vector3(2, 2, 2), leaf.lossyScale);
+        Near(new Vector3(7, 0, 0), Vector3.Transform(Vector3.Zero, leaf.localToWorldMatrix));
+
+        var copy = EngineObject.Instantiate(middle.gameObject, new Vector3(0, 3, 0), Quaternion.Identity).transform;
+        Near(new Vector3(0, 3, 1), copy.GetChild(0).position);
+        leaf.SetParent(null, worldPositionStays: false);
+        Near(new Vector3(0, 0, 1), leaf.position);
+        Runtime.Current.Shutdown();
+    }
 }

@@ -69,4 +69,22 @@ public class NullBackendTests : EngineTest
         Frames(1);
         Assert.Equal(1, backend.OverlayDraws);
     }
+
+    [Fact]
+    public void NotCountingDraws_GathersNoMeshesOrCanvases_ButStillPaintsTheOverlays()
+    {
+        var backend = new NullBackend { CountsDraws = false };
+        RenderModule.Install(backend);
+        new GameObject("cam").AddComponent<Camera>();
+        Primitives.Create(PrimitiveType.Cube);
+        var canvas = new GameObject("HUD", typeof(RectTransform), typeof(Canvas));
+        new GameObject("img", typeof(RectTransform), typeof(Image)).transform.SetParent(canvas.transform, false);
+        RenderModule.Ensure().AddOverlay(p => p.FillRect(new Rect(0, 0, 10, 10), Color.red));
+
+        Frames(2);
+
+        Assert.Equal(2, backend.Stats.Frames);
+        Assert.Equal((0, 0), (backend.Stats.Meshes, backend.Stats.Images));
+        Assert.Equal(2, backend.OverlayDraws);
+    }
 }

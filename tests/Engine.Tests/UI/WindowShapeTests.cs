@@ -68,6 +68,28 @@ public sealed class WindowShapeTests : UiTest
         Assert.Equal((new Vector2(0.5f, 0f), new Vector2(1000f, 880f), new Vector2(0f, 30f)), (panel.anchorMin, panel.sizeDelta, panel.anchoredPosition));
     }
 
+    /// <summary>
+    /// The joystick's case: a hidden knob, the window turned landscape meanwhile, then placed by hand at
+    /// the new screen's middle, the very local position it had at the old one's. It stays there.
+    /// </summary>
+    [Fact]
+    public void APositionSetByHand_AfterAResizeWhileHidden_StaysWhereItWasPut()
+    {
+        var knob = Rect("knob", Canvas.transform, Vector2.Zero, Vector2.Zero, new(0.5f, 0.5f), new(100, 100), Vector2.Zero);
+        Frames(1);
+        knob.position = new Vector3(540f, 960f, 0f);
+        Frames(1);
+        knob.gameObject.SetActive(false);
+        Screen.SetWindowSize(1280, 720);
+        Frames(1);
+
+        knob.gameObject.SetActive(true);
+        knob.position = new Vector3(960f, 540f, 0f);
+        Frames(1);
+        Assert.Equal(new Vector3(960f, 540f, 0f), knob.position);
+        Assert.Equal(new Vector2(960f, 540f), knob.anchoredPosition);
+    }
+
     private static void AssertSpans(RectTransform rt, float xMin, float yMin, float xMax, float yMax)
     {
         var c = rt.GetWorldCorners();

@@ -78,6 +78,15 @@ public sealed class ReceivedStore
             r => new KeyValuePair<string, int>(r.GetString(0), (int)r.Long(1)));
     }
 
+    /// <summary>The rows stored so far, counted in the database itself.</summary>
+    public StoredTotals Totals()
+    {
+        using DbConnection c = Database.Open();
+        return c.Rows(
+            "SELECT (SELECT COUNT(*) FROM uploads), (SELECT COUNT(*) FROM events), (SELECT COUNT(*) FROM revenues)",
+            r => new StoredTotals(r.Long(0), r.Long(1), r.Long(2)))[0];
+    }
+
     /// <summary>Waits until <paramref name="condition"/> holds for the store (checked at once and after every change).</summary>
     public async Task WaitForAsync(Func<ReceivedStore, bool> condition, CancellationToken cancel)
     {
@@ -92,10 +101,11 @@ public sealed class ReceivedStore
 
     /// <summary>Stores the upload and its records in one transaction. A batch identity already stored
     /// adds nothing and gives the stored upload's number, with <c>Duplicate</c> set.</summary>
-    internal (long Sequence, bool Duplicate) AddUpload(TrackerUpload upload, string body, string? contentType, string? batchId, DateTimeOffset at)
+    internal async Task<(long Sequence, bool Duplicate)> AddUploadAsync(TrackerUpload upload, string body, string? contentType, string? batchId,
+                                                                         DateTimeOffset at, CancellationToken cancel = default)
     {
         long? sequence;
-        using (Database.WriteGate())
+        using (await Database.WriteGateAsync(cancel))
         {
             using DbConnection c = Database.Open();
             using DbTransaction t = c.BeginTransaction();

@@ -28,6 +28,9 @@ public abstract class Database
     /// queue here instead of spinning on a busy file; PostgreSQL lets its rows lock themselves.</summary>
     internal virtual IDisposable WriteGate() => NoGate.Instance;
 
+    /// <summary><see cref="WriteGate"/> for request handlers: a queued upload waits without holding a thread.</summary>
+    internal virtual ValueTask<IDisposable> WriteGateAsync(CancellationToken cancel) => ValueTask.FromResult<IDisposable>(NoGate.Instance);
+
     public static Database Sqlite(string file) => new SqliteDatabase(file);
 
     /// <param name="connectionString">An Npgsql connection string; a password may also come from PGPASSWORD or a pgpass file.</param>

@@ -55,6 +55,12 @@ internal sealed class SqliteDatabase : Database
         return new Release(writer);
     }
 
+    internal override async ValueTask<IDisposable> WriteGateAsync(CancellationToken cancel)
+    {
+        await writer.WaitAsync(cancel);
+        return new Release(writer);
+    }
+
     private sealed class Release(SemaphoreSlim gate) : IDisposable
     {
         private int done;

@@ -66,7 +66,9 @@ public class AdCard : Behaviour
     public void ResizeByRatio()
     {
         if (responsiveLayer == null || sizeHelpers.Length < 4) return;
+        KeepOrRestoreAuthored();
         UiModule.Find()?.Layout(); // the markers' positions must be this screen's
+        fittedTo = (Screen.width, Screen.height);
         float r = Screen.height / (float)Screen.width;
         if (r >= 1.87f)
         {
@@ -87,6 +89,35 @@ public class AdCard : Behaviour
             Anchor(responsiveLayer, new Vector2(0.5f, 0f), new Vector2(0.5f, 1f));
             responsiveLayer.SetSizeWithCurrentAnchors(RectTransform.Axis.Horizontal, d / VideoRatio);
         }
+    }
+
+    /// <summary>The screen the layer was last fitted to; a window resized while the card is up fits it again.</summary>
+    private (int Width, int Height)? fittedTo;
+
+    private (Vector2 Min, Vector2 Max, Vector2 OffsetMin, Vector2 OffsetMax)? authoredLayer;
+
+    protected override void Update()
+    {
+        if (fittedTo is { } fit && fit != (Screen.width, Screen.height)) ResizeByRatio();
+    }
+
+    /// <summary>
+    /// The first fit keeps the layer's authored layout; a later one starts from it again, so a window
+    /// that turns from one ratio band to another ends as if the card had opened there. (The square
+    /// keeps whatever its template gives the new shape: the wide band leaves it unchanged.)
+    /// </summary>
+    private void KeepOrRestoreAuthored()
+    {
+        if (authoredLayer is { } authored) Restore(responsiveLayer!, authored);
+        else authoredLayer = (responsiveLayer!.anchorMin, responsiveLayer.anchorMax, responsiveLayer.offsetMin, responsiveLayer.offsetMax);
+    }
+
+    private static void Restore(RectTransform rt, (Vector2 Min, Vector2 Max, Vector2 OffsetMin, Vector2 OffsetMax) p)
+    {
+        rt.anchorMin = p.Min;
+        rt.anchorMax = p.Max;
+        rt.offsetMin = p.OffsetMin;
+        rt.offsetMax = p.OffsetMax;
     }
 
     private float MarkerDistance(int a, int b)
