@@ -46,7 +46,7 @@ public static class Launcher
             stderr.WriteLine($"App: the data folder cannot be made ({e.Message})");
             return options.DataDir != null ? CommandLineParser.UsageExitCode : 1;
         }
-        LogSinks.Install(dataFolder);
+        LogSinks.Install(dataFolder, verbose: options.Verbose);
         Report.Reset();
         try
         {

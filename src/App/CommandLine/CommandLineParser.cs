@@ -32,6 +32,7 @@ public static class CommandLineParser
           --reset               clear the saved game and preferences of the data folder first
           --scene N             start at build index N instead of the boot scene (0)
           --set NAME=VALUE      set any setting (repeatable); unknown names are warned about and ignored
+          --verbose             every log line on the console as logged (else repeats are folded; Player.log has all)
           --help                this text and the list of settings
         """;
 
@@ -82,6 +83,7 @@ public static class CommandLineParser
                     case "--reset": NoValue(); options.Reset = true; break;
                     case "--scene": options.Scene = NonNegative(name, WholeNumber(name, Value())); break;
                     case "--set": options.Settings.Add(Setting(Value())); break;
+                    case "--verbose": NoValue(); options.Verbose = true; break;
                     case "--help" or "-h": NoValue(); options.Help = true; break;
                     default:
                         return CommandLineResult.Failed(arg.StartsWith('-') ? $"unknown option {name}" : $"unexpected argument \"{arg}\"");

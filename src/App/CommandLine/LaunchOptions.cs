@@ -22,6 +22,9 @@ public sealed class LaunchOptions
     public int? Scene { get; set; }
     public bool Help { get; set; }
 
+    /// <summary>Every log line on the console as logged, instead of its short form.</summary>
+    public bool Verbose { get; set; }
+
     /// <summary>The window's size in pixels from --window; headless runs lay the screen out as if at that size.</summary>
     public WindowSize? Window { get; set; }
 

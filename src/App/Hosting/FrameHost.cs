@@ -14,6 +14,9 @@ public sealed class FrameHost
 
     private readonly WindowSize window;
 
+    /// <summary>Where the last windowed run's window was; null headless or on a first run.</summary>
+    private readonly WindowPlacement? placement;
+
     /// <summary>The window a run opens when the command line names no size: the portrait phone shape.</summary>
     public static readonly WindowSize DefaultWindow = new(540, 960);
 
@@ -22,7 +25,10 @@ public sealed class FrameHost
         runtime = new Runtime();
         // Nothing reaches a screen headless, so the frames are not gathered at all.
         if (options.Headless) RenderModule.Install(new NullBackend { CountsDraws = false });
-        window = options.Window ?? DefaultWindow;
+        // --window first, then the size the window had when the last windowed run ended, then the default.
+        var stored = options.Headless ? null : WindowPlacement.Load(Application.persistentDataPath);
+        window = options.Window ?? (stored != null ? new WindowSize(stored.Width, stored.Height) : DefaultWindow);
+        placement = stored != null ? stored with { Width = window.Width, Height = window.Height } : null;
         // Headless runs have no window, but lay the screen out (UI, pointer, camera) as one of this size would.
         Screen.SetWindowSize(window.Width, window.Height);
         Time.fixedDeltaTime = ProjectSettings.Current.FixedTimestep;
@@ -56,6 +62,7 @@ public sealed class FrameHost
     {
         long started = Stopwatch.GetTimestamp();
         runtime.RunFrame(seconds);
+        LogSinks.FlushConsole();
         Report.RecordFrame(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
     }
 
@@ -67,7 +74,9 @@ public sealed class FrameHost
     /// </summary>
     public bool RunWindowed(double? seconds, IReadOnlyList<ScreenshotRequest> screenshots, Func<bool> stop)
     {
-        return RaylibBackend.Run(RunFrame, seconds, screenshots.Select(s => (s.AtSeconds, s.File)), stop, window.Width, window.Height, Application.productName);
+        RaylibBackend.WindowIcon = Content.Build.GameIcon.Draw(64);
+        return RaylibBackend.Run(RunFrame, seconds, screenshots.Select(s => (s.AtSeconds, s.File)), stop, window.Width, window.Height, Application.productName,
+            placement, placementFolder: Application.persistentDataPath);
     }
 
     /// <summary>The app leaves the foreground: focus lost, paused, the frame finished.</summary>

@@ -26,4 +26,7 @@ public static class Input
     public static bool GetKeyUp(KeyCode key) => S.KeyUp(key);
 
     public static bool anyKeyDown => S.AnyKeyDown;
+
+    /// <summary>The first gamepad's left stick, each axis −1 to 1, y up; zero without one.</summary>
+    public static Vector2 gamepadStick => S.stick;
 }

@@ -17,6 +17,14 @@ public sealed class InputState
     public bool pointerDown { get; private set; }
     public bool pointerUp { get; private set; }
 
+    /// <summary>
+    /// The gamepad's left stick, each axis −1 to 1 with y up (as the logical screen); zero without a
+    /// gamepad. It keeps its value until a source sets another.
+    /// </summary>
+    public Vector2 stick { get; private set; }
+
+    public void SetStick(Vector2 value) => stick = Vector2.Clamp(value, -Vector2.One, Vector2.One);
+
     public bool KeyHeld(KeyCode k) => held.Contains(k);
     public bool KeyDown(KeyCode k) => down.Contains(k);
     public bool KeyUp(KeyCode k) => up.Contains(k);

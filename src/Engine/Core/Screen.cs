@@ -19,6 +19,12 @@ public static class Screen
     /// <summary>The window is wider than tall (a square one counts as portrait: the same 1080 × 1080 either way).</summary>
     public static bool isLandscape => windowWidth > windowHeight;
 
+    /// <summary>
+    /// Whether the window fills its monitor. Set it, or press F11 in the window, and the window backend
+    /// follows at the start of the next frame; headless runs only keep the flag.
+    /// </summary>
+    public static bool fullScreen { get; set; }
+
     public static int width => isLandscape ? Across(windowWidth, windowHeight) : ReferenceSide;
 
     public static int height => isLandscape ? ReferenceSide : Across(windowHeight, windowWidth);

@@ -7,12 +7,19 @@ public sealed partial class RaylibBackend
 {
     private bool audioOpen;
 
+    /// <summary>Tests open many windows in one process; the missing device is said once.</summary>
+    private static bool silenceReported;
+
     private void InitAudio()
     {
         try
         {
+            AlsaErrorSilencer.Install();
+            // Raylib's own warning about the missing device would say what the line below says.
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
             Raylib.InitAudioDevice();
             audioOpen = Raylib.IsAudioDeviceReady();
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         }
         catch (Exception e)
         {
@@ -21,7 +28,8 @@ public sealed partial class RaylibBackend
         }
         AudioDevice.Available = audioOpen;
         if (audioOpen) Audio.Output = new RaylibAudioOutput();
-        if (!audioOpen) Debug.Log("No audio device; the game runs silent.");
+        if (!audioOpen && !silenceReported) Debug.Log("No sound device; the game runs silent.");
+        silenceReported |= !audioOpen;
     }
 
     private void ShutdownAudio()

@@ -10,15 +10,18 @@ public sealed partial class RaylibBackend
     /// frame, saves the screenshots that are due (seconds of real time since the loop began, the first
     /// frame at or after each time) and shows the frame. Ends when the window is closed, after
     /// <paramref name="seconds"/> or when <paramref name="stop"/> says so; false (with the reason logged)
-    /// when no window can be opened.
+    /// when no window can be opened. A <paramref name="placement"/> puts the window where it was (its size
+    /// wins over <paramref name="width"/> and <paramref name="height"/>); with <paramref name="placementFolder"/>
+    /// the window's place is kept there at the end (<see cref="WindowPlacement"/>).
     /// </summary>
     public static bool Run(Action<double> runFrame, double? seconds, IEnumerable<(double AtSeconds, string File)> screenshots,
-        Func<bool> stop, int width = 540, int height = 960, string title = "SnowPlough")
+        Func<bool> stop, int width = 540, int height = 960, string title = "SnowPlough", WindowPlacement? placement = null,
+        string? placementFolder = null)
     {
         RaylibBackend window;
         try
         {
-            window = Create(width, height, title);
+            window = Create(width, height, title, placement: placement);
         }
         catch (InvalidOperationException e)
         {
@@ -46,6 +49,7 @@ public sealed partial class RaylibBackend
                 dt = Math.Max(1e-4, after - last);
                 last = after;
             }
+            if (placementFolder != null) window.Placement.Save(placementFolder);
             foreach (var s in shots) Debug.LogWarning($"Screenshot at {s.AtSeconds} s not taken: the run ended at {clock.Elapsed.TotalSeconds:0.00} s ({s.File})");
         }
         return true;

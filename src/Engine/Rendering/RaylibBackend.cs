@@ -34,7 +34,8 @@ public sealed unsafe partial class RaylibBackend : GraphicsBackend, IInputSource
     /// message when there is no display.
     /// </summary>
     /// <param name="antialias">4× multisampling: free on a GPU, about 8 ms a frame under a software renderer.</param>
-    public static RaylibBackend Create(int width = 540, int height = 960, string title = "SnowPlough", bool hidden = false, bool antialias = true)
+    public static RaylibBackend Create(int width = 540, int height = 960, string title = "SnowPlough", bool hidden = false, bool antialias = true,
+        WindowPlacement? placement = null)
     {
         if (!DisplayAvailable)
             throw new InvalidOperationException("There is no display to open a window on (DISPLAY and WAYLAND_DISPLAY are not set); run with --headless instead.");
@@ -42,10 +43,12 @@ public sealed unsafe partial class RaylibBackend : GraphicsBackend, IInputSource
         var flags = ConfigFlags.ResizableWindow | (antialias ? ConfigFlags.Msaa4xHint : 0);
         if (hidden) flags |= ConfigFlags.HiddenWindow;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(width, height, title);
+        Raylib.InitWindow(placement?.Width ?? width, placement?.Height ?? height, title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (no OpenGL 3.3 context).");
         Raylib.SetExitKey(KeyboardKey.Null);
         var b = new RaylibBackend();
+        b.Place(placement);
+        SetIcon();
         b.ApplyFrameRate();
         Screen.SetWindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         b.InitDevice();
@@ -72,10 +75,11 @@ public sealed unsafe partial class RaylibBackend : GraphicsBackend, IInputSource
     /// <summary>The user asked to close the window.</summary>
     public bool ShouldClose => !disposed && Raylib.WindowShouldClose();
 
-    /// <summary>Before the frame: follows the window's size, focus and minimised state.</summary>
+    /// <summary>Before the frame: follows the window's size, full-screen flag (F11), focus and minimised state.</summary>
     public void BeginFrame()
     {
         ApplyFrameRate();
+        FollowFullScreen();
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         if (w > 0 && h > 0 && (w != Screen.windowWidth || h != Screen.windowHeight)) Screen.SetWindowSize(w, h);
         bool nowFocused = Raylib.IsWindowFocused();
@@ -167,6 +171,14 @@ public sealed unsafe partial class RaylibBackend : GraphicsBackend, IInputSource
         else if (Raylib.GetMouseDelta() != Vector2.Zero) state.Move(logical);
         if (Raylib.IsMouseButtonReleased(MouseButton.Left)) state.Release();
         PollKeys(state);
+        PollGamepad(state);
+    }
+
+    /// <summary>The first gamepad's left stick, y turned up; only a gamepad that is there sets it, so a script's stick stays.</summary>
+    private static void PollGamepad(InputState state)
+    {
+        if (!Raylib.IsGamepadAvailable(0)) return;
+        state.SetStick(new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY)));
     }
 
     private static void PollKeys(InputState state)

@@ -15,7 +15,9 @@ public sealed class AutoplayScriptTests
               {"at": 1.2, "move": [600, 900]},
               {"at": 4, "drag": {"dir": [3, 4], "strength": 0.8, "seconds": 2}},
               {"at": 9, "click": "NextButton"},
-              {"at": 12, "key": "W"}
+              {"at": 12, "key": "W"},
+              {"at": 13, "hold": {"key": "leftarrow", "seconds": 1.5}},
+              {"at": 14, "stick": {"dir": [0, -2], "strength": 0.5, "seconds": 2}}
             ]
             """, "play.json");
 
@@ -25,7 +27,9 @@ public sealed class AutoplayScriptTests
             s => Assert.Equal(new ReleaseStep(3), s),
             s => Assert.Equal(new DragStep(4, new Vector2(0.6f, 0.8f), 0.8f, 2), s),
             s => Assert.Equal(new ClickStep(9, "NextButton"), s),
-            s => Assert.Equal(new KeyStep(12, "W"), s));
+            s => Assert.Equal(new KeyStep(12, "W"), s),
+            s => Assert.Equal(new HoldKeyStep(13, "LeftArrow", 1.5f), s),
+            s => Assert.Equal(new StickStep(14, new Vector2(0, -1), 0.5f, 2), s));
     }
 
     public static TheoryData<string, string> BadScripts => new()
@@ -39,6 +43,10 @@ public sealed class AutoplayScriptTests
         { """[{"at": 1, "press": [1, 2], "move": [1, 2]}]""", "step 1: a step has one action" },
         { """[{"at": 1, "tap": [1, 2]}]""", "step 1: unknown field \"tap\"" },
         { """[{"at": 1}]""", "step 1: no action" },
+        { """[{"at": 1, "hold": {"key": "W"}}]""", "step 1: \"hold.seconds\" is missing" },
+        { """[{"at": 1, "hold": {"key": "Nope", "seconds": 1}}]""", "step 1: \"key\" names no key" },
+        { """[{"at": 1, "stick": {"dir": [1, 0], "strength": 1.5, "seconds": 1}}]""", "step 1: \"stick.strength\" must be a number from 0 to 1" },
+        { """[{"at": 1, "stick": {"dir": [0, 0], "strength": 1, "seconds": 1}}]""", "step 1: \"stick.dir\" must not be [0, 0]" },
         { """[{"at": 1, "drag": {"dir": [0, 0], "strength": 1, "seconds": 1}}]""", "step 1: \"drag.dir\" must not be [0, 0]" },
         { """[{"at": 1, "drag": {"dir": [1, 0], "seconds": 1}}]""", "step 1: \"drag.strength\" is missing" },
         { """[{"at": 1, "click": ""}]""", "step 1: \"click\" must be a non-empty name" },

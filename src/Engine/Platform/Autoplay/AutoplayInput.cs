@@ -5,7 +5,8 @@ namespace Engine.Hosting;
 /// <summary>
 /// Feeds an autoplay script to the input of each frame (frame step 1), by real time since the start.
 /// A drag presses at the screen centre and moves the pointer one frame later (the joystick places
-/// itself under the finger on the press frame); clicks and keys go down in one frame and up in the next.
+/// itself under the finger on the press frame); clicks and keys go down in one frame and up in the next;
+/// held keys and the stick stay until their seconds are over.
 /// </summary>
 public sealed class AutoplayInput : IInputSource
 {
@@ -81,6 +82,15 @@ public sealed class AutoplayInput : IInputSource
                 {
                     Debug.LogWarning($"{script.Source}: click at {click.At} s: no active UI element named \"{click.ObjectName}\"; skipped.");
                 }
+                break;
+            case HoldKeyStep hold:
+                var held = Enum.Parse<KeyCode>(hold.Key);
+                state.PressKey(held);
+                later.Add((hold.At + hold.Seconds, s => s.ReleaseKey(held)));
+                break;
+            case StickStep stick:
+                state.SetStick(stick.Direction * stick.Strength);
+                later.Add((stick.At + stick.Seconds, s => s.SetStick(Vector2.Zero)));
                 break;
             case SnapshotStep snapshot:
                 Snapshot?.Invoke(snapshot.Name);

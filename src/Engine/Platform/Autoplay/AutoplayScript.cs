@@ -9,11 +9,12 @@ namespace Engine.Hosting;
 /// the start) and exactly one action:
 /// <c>{"at": 1, "press": [x, y]}</c>, <c>{"at": 1.2, "move": [x, y]}</c>, <c>{"at": 3, "release": true}</c>,
 /// <c>{"at": 4, "drag": {"dir": [dx, dy], "strength": s, "seconds": d}}</c>, <c>{"at": 9, "click": "Name"}</c>,
-/// <c>{"at": 12, "key": "W"}</c>, <c>{"at": 20, "snapshot": "sale"}</c>. Steps run in order of <c>at</c> (steps with the same time in file order).
+/// <c>{"at": 12, "key": "W"}</c>, <c>{"at": 13, "hold": {"key": "W", "seconds": 2}}</c>,
+/// <c>{"at": 16, "stick": {"dir": [1, 0], "strength": 0.8, "seconds": 2}}</c>, <c>{"at": 20, "snapshot": "sale"}</c>. Steps run in order of <c>at</c> (steps with the same time in file order).
 /// </summary>
 public sealed class AutoplayScript
 {
-    private static readonly string[] actions = ["press", "move", "release", "drag", "click", "key", "snapshot"];
+    private static readonly string[] actions = ["press", "move", "release", "drag", "click", "key", "hold", "stick", "snapshot"];
 
     private AutoplayScript(string source, IReadOnlyList<AutoplayStep> steps)
     {
@@ -103,6 +104,8 @@ public sealed class AutoplayScript
             "drag" => Drag(at, value),
             "click" => new ClickStep(at, Name(value, "click")),
             "key" => new KeyStep(at, Key(value)),
+            "hold" => Hold(at, value),
+            "stick" => Stick(at, value),
             "snapshot" => new SnapshotStep(at, SnapshotName(value)),
             _ => throw new FormatException($"no action (one of {string.Join(", ", actions)})"),
         };
@@ -137,6 +140,47 @@ public sealed class AutoplayScript
         if (strength < 0) throw new FormatException("\"drag.strength\" is missing");
         if (seconds < 0) throw new FormatException("\"drag.seconds\" is missing");
         return new DragStep(at, Vector2.Normalize(dir), strength, seconds);
+    }
+
+    private static HoldKeyStep Hold(float at, JsonElement hold)
+    {
+        if (hold.ValueKind != JsonValueKind.Object) throw new FormatException("\"hold\" is an object {\"key\": \"W\", \"seconds\": d}");
+        string? key = null;
+        float seconds = -1;
+        foreach (var property in hold.EnumerateObject())
+        {
+            switch (property.Name)
+            {
+                case "key": key = Key(property.Value); break;
+                case "seconds": seconds = NonNegative(property.Value, "hold.seconds"); break;
+                default: throw new FormatException($"unknown field \"hold.{property.Name}\" (key, seconds)");
+            }
+        }
+        if (key == null) throw new FormatException("\"hold.key\" is missing");
+        if (seconds < 0) throw new FormatException("\"hold.seconds\" is missing");
+        return new HoldKeyStep(at, key, seconds);
+    }
+
+    private static StickStep Stick(float at, JsonElement stick)
+    {
+        if (stick.ValueKind != JsonValueKind.Object) throw new FormatException("\"stick\" is an object {\"dir\": [dx, dy], \"strength\": s, \"seconds\": d}");
+        Vector2? direction = null;
+        float strength = -1, seconds = -1;
+        foreach (var property in stick.EnumerateObject())
+        {
+            switch (property.Name)
+            {
+                case "dir": direction = Point(property.Value, "stick.dir"); break;
+                case "strength": strength = NonNegative(property.Value, "stick.strength"); break;
+                case "seconds": seconds = NonNegative(property.Value, "stick.seconds"); break;
+                default: throw new FormatException($"unknown field \"stick.{property.Name}\" (dir, strength, seconds)");
+            }
+        }
+        if (direction is not { } dir) throw new FormatException("\"stick.dir\" is missing");
+        if (dir.LengthSquared() < 1e-12f) throw new FormatException("\"stick.dir\" must not be [0, 0]");
+        if (strength is < 0 or > 1) throw new FormatException("\"stick.strength\" must be a number from 0 to 1");
+        if (seconds < 0) throw new FormatException("\"stick.seconds\" is missing");
+        return new StickStep(at, Vector2.Normalize(dir), strength, seconds);
     }
 
     private static Vector2 Point(JsonElement value, string field)

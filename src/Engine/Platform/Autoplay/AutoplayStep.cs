@@ -25,5 +25,11 @@ public sealed record ClickStep(float At, string ObjectName) : AutoplayStep(At);
 /// <summary>A hardware key pressed and released (a key name such as "W" or "Escape").</summary>
 public sealed record KeyStep(float At, string Key) : AutoplayStep(At);
 
+/// <summary>A hardware key held down for <see cref="Seconds"/>, then released.</summary>
+public sealed record HoldKeyStep(float At, string Key, float Seconds) : AutoplayStep(At);
+
+/// <summary>The gamepad's left stick pushed along the unit <see cref="Direction"/> by <see cref="Strength"/> (0 to 1) for <see cref="Seconds"/>, then let go.</summary>
+public sealed record StickStep(float At, Vector2 Direction, float Strength, float Seconds) : AutoplayStep(At);
+
 /// <summary>A moment to keep: the host records what the screen shows under this name (a screenshot in a window, the text audit always).</summary>
 public sealed record SnapshotStep(float At, string Name) : AutoplayStep(At);

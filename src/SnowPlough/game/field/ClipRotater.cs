@@ -157,6 +157,7 @@ public sealed class ClipRotater : Behaviour
 
         yield return new WaitForSeconds(ReplaySeconds - (Time.time - started));
 
+        ConsumeReplayedMarkers(truck);
         AwakeClipperList.Clear();
         MenuManager? menu = MenuManager.Instance;
         if (menu != null && menu.loadingScreen != null)
@@ -164,6 +165,17 @@ public sealed class ClipRotater : Behaviour
         if (TarnCore.instance != null)
             TarnCore.instance.CloseLoadingScreen();
         DestructibleTerrainManager.Instance.clipNavmesh = true;
+    }
+
+    /// <summary>The progress of a resumed map: the markers on the replayed path are consumed as when it was driven.</summary>
+    private void ConsumeReplayedMarkers(Player? truck)
+    {
+        if (truck == null || truck.savedVertexObstacles.Count == 0 || particleKiller is null)
+            return;
+        ParticleKiller? killer = particleKiller.GetComponent<ParticleKiller>();
+        GameObject? markers = GameObject.FindWithTag("NavmeshParticlesParent");
+        if (killer != null && markers != null)
+            killer.ConsumeAlong(truck.savedVertexObstacles, markers.transform);
     }
 
     /// <summary>A blade that does not span the carved circle's front misses walls while it cuts: said once per level.</summary>

@@ -63,21 +63,22 @@ public sealed class Joystick : Behaviour
 
     protected override void Update()
     {
-        Vector2 p = new(Input.mousePosition.X, Input.mousePosition.Y);
-        if (Input.GetMouseButtonDown(0))
+        Vector2 p = DriveInput.Position;
+        if (DriveInput.Down)
         {
-            if (visibleJoystick) ShowHide(true);
+            // Keys and the stick press at the screen centre; the base and knob are not drawn for them.
+            if (visibleJoystick && !DriveInput.FromKeys) ShowHide(true);
             knob.position = new Vector3(p, 0f);
             center.position = new Vector3(p, 0f);
         }
-        else if (Input.GetMouseButton(0))
+        else if (DriveInput.Held)
         {
             var (c, k) = Drag(Flat(center.position), p, Range, fixedJoystick);
             center.position = new Vector3(c, 0f);
             knob.position = new Vector3(k, 0f);
             (direction, knobDistance) = Reading(c, k, Range);
         }
-        if (Input.GetMouseButtonUp(0))
+        if (DriveInput.Up)
         {
             ShowHide(false);
             direction = Vector2.Zero;

@@ -11,7 +11,7 @@ public sealed partial class Player
 
     private void PaceInterstitial()
     {
-        if (!Input.GetMouseButton(0) || transform.position.Z <= InterstitialLineZ) return;
+        if (!DriveInput.Held || transform.position.Z <= InterstitialLineZ) return;
         baseTimer += Time.deltaTime;
         if (baseTimer <= maxBaseTimer) return;
         isMouseDown = false;

@@ -124,12 +124,12 @@ public sealed class SnowObstacleCollisionEnter : Behaviour
             }
         }
 
-        if (Input.GetMouseButton(0))
+        if (DriveInput.Held)
         {
             onCollision = true;
             if (boxCollider != null) boxCollider.enabled = true;
         }
-        else if (Input.GetMouseButtonUp(0))
+        else if (DriveInput.Up)
         {
             onCollision = false;
             if (boxCollider != null) boxCollider.enabled = false;
