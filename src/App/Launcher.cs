@@ -66,6 +66,7 @@ public static class Launcher
             }
 
             using var stop = new StopRequest();
+            JitWarmer.Start(Content.Scenes.GameScene.BuildIndex);
             var frame = new FrameHost(options, script);
             try
             {

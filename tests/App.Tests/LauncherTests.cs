@@ -92,6 +92,17 @@ public sealed class LauncherTests : IDisposable
     }
 
     [Fact]
+    public void AHeadlessRunIntoTheGame_CompilesTheGameAheadAtItsLoad_WithoutAWarning()
+    {
+        var (code, _, _) = Run("--headless", "--seconds", "1.5", "--data-dir", folder, "--offline",
+            "--set", "mediation.consentDialogState=DoesNotApply");
+
+        Assert.Equal(0, code);
+        Assert.True(JitWarmer.Compiled > 1000, $"{JitWarmer.Compiled} methods compiled ahead");
+        Assert.DoesNotContain("JitWarmer", File.ReadAllText(Path.Combine(folder, LogFile.FileName)));
+    }
+
+    [Fact]
     public void TheRunEnds_WithFocusLostThenPause_BeforeTheReportIsWritten()
     {
         SceneManager.Register(41, "Probe", () => new GameObject("Probe").AddComponent<LifecycleProbe>());
