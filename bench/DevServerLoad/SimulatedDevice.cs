@@ -15,20 +15,35 @@ internal sealed class SimulatedDevice
 {
     private const string CollectionPath = "/api/TarnEventTracker/EventCollection";
 
+    // Quotes inside the bundle texts as \" rather than \u0022, as the tracker writes them.
+    private static readonly JsonSerializerOptions Plain = new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
     private readonly LoadPlan plan;
     private readonly Random random;
-    private readonly string idfa, idfv, platform;
+    private readonly string platform;
     private readonly DateOnly firstDay;
-    private int level;
+    private string idfa = "", idfv = "";
+    private double skill;
+    private int level, failsInRow;
+    private bool installed;
 
     public SimulatedDevice(int number, LoadPlan plan, DateOnly today)
     {
         this.plan = plan;
         random = new Random(plan.Seed * 100_003 + number);
-        idfa = NextGuid();
         platform = number % 3 == 0 ? "iOS" : "Android";
-        idfv = platform == "iOS" ? NextGuid() : "AndroidNoIDFV";
         firstDay = today.AddDays(1 - plan.Days);
+        NewPlayer();
+    }
+
+    /// <summary>A fresh install: the player who gave up is gone, and a new one starts at the first level.</summary>
+    private void NewPlayer()
+    {
+        idfa = NextGuid();
+        idfv = platform == "iOS" ? NextGuid() : "AndroidNoIDFV";
+        skill = 0.5 + 0.5 * random.NextDouble();
+        level = failsInRow = 0;
+        installed = false;
     }
 
     public sealed class Tally
@@ -99,7 +114,8 @@ internal sealed class SimulatedDevice
     {
         DateOnly day = firstDay.AddDays(upload * plan.Days / Math.Max(1, plan.UploadsPerDevice));
         DateTime clock = day.ToDateTime(new TimeOnly(8, 0)).AddMinutes(upload * 7 % 600 + random.Next(30));
-        var events = new List<object> { Event(upload == 0 ? "AppStart" : "Session Resumed", clock) };
+        var events = new List<object> { Event(installed ? "Session Resumed" : "AppStart", clock) };
+        installed = true;
         var revenues = new List<object>();
 
         while (events.Count < plan.EventsPerUpload)
@@ -108,8 +124,9 @@ internal sealed class SimulatedDevice
             string number = level.ToString("00", CultureInfo.InvariantCulture);
             events.Add(Event("level_started", clock));
             events.Add(Event($"level_{number}_started", clock));
-            // Later levels are harder: more fails before a win.
-            bool won = random.NextDouble() < Math.Max(0.35, 0.85 - 0.05 * level);
+            // Later levels are harder: players part at different levels, as a funnel shows.
+            bool won = random.NextDouble() < skill * Math.Pow(0.9, level);
+            failsInRow = won ? 0 : failsInRow + 1;
             string outcome = won ? "completed" : "failed";
             events.Add(Event($"level_{outcome}", clock));
             events.Add(Event($"level_{number}_{outcome}", clock));
@@ -123,11 +140,13 @@ internal sealed class SimulatedDevice
                 }
             }
         }
+        // Three fails in a row and the player leaves; the device's next batch is a new install's.
+        if (failsInRow >= 3) NewPlayer();
         if (random.NextDouble() < 0.3) revenues.Add(Revenue("banner", 0.0001 + random.NextDouble() * 0.0005, clock));
 
-        string eventBundle = JsonSerializer.Serialize(new { GameEventList = events, TimeOfSend = TrackerTime(clock) });
-        string revenueBundle = revenues.Count == 0 ? "" : JsonSerializer.Serialize(new { RevenueEventList = revenues, TimeOfSend = TrackerTime(clock) });
-        string body = JsonSerializer.Serialize(new { EventBundle = eventBundle, DynamicEventBundle = "", RevenueEventBundle = revenueBundle });
+        string eventBundle = JsonSerializer.Serialize(new { GameEventList = events, TimeOfSend = TrackerTime(clock) }, Plain);
+        string revenueBundle = revenues.Count == 0 ? "" : JsonSerializer.Serialize(new { RevenueEventList = revenues, TimeOfSend = TrackerTime(clock) }, Plain);
+        string body = JsonSerializer.Serialize(new { EventBundle = eventBundle, DynamicEventBundle = "", RevenueEventBundle = revenueBundle }, Plain);
         return (Encoding.UTF8.GetBytes(body), events.Count, revenues.Count);
     }
 

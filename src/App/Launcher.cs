@@ -68,6 +68,7 @@ public static class Launcher
             }
 
             using var stop = new StopRequest();
+            JitWarmer.Start(Content.Scenes.GameScene.BuildIndex);
             var frame = new FrameHost(options, script);
             try
             {
@@ -120,7 +121,7 @@ public static class Launcher
 
     private static string SettingsHelp()
     {
-        var lines = Settings.Known.Select(s => $"  {s.Name,-30} {s.Description} (default: {(s.Secret ? "secret, not shown" : s.DefaultValue.Length > 0 ? s.DefaultValue : "empty")})");
+        var lines = Settings.Known.Select(s => $"  {s.Name,-30} {s.Description}{(s.Allowed.Length > 0 && !s.Secret ? $"; {s.Allowed}" : "")} (default: {(s.Secret ? "secret, not shown" : s.DefaultValue.Length > 0 ? s.DefaultValue : "empty")})");
         return "Settings (settings.json in the data folder, then SNOWPLOUGH_NAME environment variables, then --set):\n" + string.Join("\n", lines);
     }
 

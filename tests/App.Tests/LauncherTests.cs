@@ -55,6 +55,19 @@ public sealed class LauncherTests : IDisposable
 
         Assert.Equal(0, code);
         Assert.All(Settings.Known, s => Assert.Contains(s.Name, stdout));
+        Assert.Contains("web.timeoutSeconds", stdout.Split('\n').Single(l => l.Contains("a number above 0 and at most 3600")));
+    }
+
+    [Fact]
+    public void EveryNumberOrSwitchSetting_HasItsLimits()
+    {
+        SettingsCatalog.RegisterAll();
+
+        static bool IsNumber(string text) => double.TryParse(text, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out _);
+        // Identifiers made of digits (social.appId) are text, not numbers.
+        var unlimited = Settings.Known.Where(s => !s.Secret && s.Range == null && s.Choices == null && !s.Name.EndsWith("Id", StringComparison.Ordinal)
+            && (IsNumber(s.DefaultValue) || s.DefaultValue is "true" or "false" or "auto"));
+        Assert.Empty(unlimited.Select(s => s.Name));
     }
 
     [Fact]
@@ -76,6 +89,17 @@ public sealed class LauncherTests : IDisposable
         Assert.Contains("bad.json: step 1", Assert.Single(json.RootElement.GetProperty("errors").EnumerateArray()).GetString());
         string log = File.ReadAllText(Path.Combine(folder, LogFile.FileName));
         Assert.Contains("Warning: --set from.a.later.build: unknown setting", log);
+    }
+
+    [Fact]
+    public void AHeadlessRunIntoTheGame_CompilesTheGameAheadAtItsLoad_WithoutAWarning()
+    {
+        var (code, _, _) = Run("--headless", "--seconds", "1.5", "--data-dir", folder, "--offline",
+            "--set", "mediation.consentDialogState=DoesNotApply");
+
+        Assert.Equal(0, code);
+        Assert.True(JitWarmer.Compiled > 1000, $"{JitWarmer.Compiled} methods compiled ahead");
+        Assert.DoesNotContain("JitWarmer", File.ReadAllText(Path.Combine(folder, LogFile.FileName)));
     }
 
     [Fact]

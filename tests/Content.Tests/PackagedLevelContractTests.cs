@@ -102,6 +102,29 @@ public sealed class PackagedLevelContractTests : IDisposable
         Assert.NotEmpty(levels[0].tutorialZones);
     }
 
+    /// <summary>
+    /// Every level starts with the truck at the game scene's start spot (a new level puts it back there):
+    /// a field must lie ahead of it, within the driving camera's view, so the player sees what to do.
+    /// </summary>
+    [Fact]
+    public void EveryLevel_HasAFieldInViewAheadOfWhereTheTruckStarts()
+    {
+        Vector3 start = Content.Scenes.GameScene.TruckStart;
+        foreach (var level in levels)
+        {
+            float nearest = level.fields.Min(f =>
+            {
+                float dx = MathF.Max(MathF.Max(f.position.X - start.X, start.X - (f.position.X + f.Extent.X)), 0f);
+                float dz = f.position.Z - start.Z; // ahead: the field's south edge north of the truck
+                return dz < 0f ? float.MaxValue : MathF.Sqrt(dx * dx + dz * dz);
+            });
+            Assert.True(nearest <= InView, $"{level.source}: the nearest field ahead of the truck's start is {nearest:0.#} units away");
+        }
+    }
+
+    /// <summary>How far ahead the driving camera shows the ground from the truck (it looks 4 units ahead from 15 behind and 20 up).</summary>
+    private const float InView = 10f;
+
     /// <summary>Once the driver has turned the field root, each field's clip-plane origin is its south-west corner.</summary>
     [Fact]
     public void EveryLevel_LaysItsFieldsWithTheirClipOriginsAtTheirCorners()

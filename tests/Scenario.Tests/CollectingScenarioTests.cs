@@ -10,7 +10,7 @@ public sealed class CollectingScenarioTests : ScenarioTest
         string script = Path.Combine(AppContext.BaseDirectory, "Assets", "Autoplay", "first-level-plough-and-sell.json");
         string report = Path.Combine(Folder, "report.json");
 
-        int code = App.Launcher.Run(["--headless", "--seconds", "32", "--data-dir", Folder, "--offline",
+        int code = App.Launcher.Run(["--headless", "--seconds", "34", "--data-dir", Folder, "--offline",
             "--set", "mediation.consentDialogState=DoesNotApply", "--autoplay", script, "--report", report], TextWriter.Null, TextWriter.Null);
 
         Assert.Equal(0, code);

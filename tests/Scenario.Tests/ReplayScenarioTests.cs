@@ -11,7 +11,7 @@ namespace Scenario.Tests;
 public sealed class ReplayScenarioTests : ScenarioTest
 {
     [Fact]
-    public void APathCarvedBeforeQuitting_IsDugAgainAfterTheRestart_OnTheSameBlocks()
+    public void APathCarvedBeforeQuitting_IsDugAgainAfterTheRestart_OnTheSameBlocks_WithTheSameProgress()
     {
         Play("""
             {"at": 2.5, "drag": {"dir": [0, 1], "strength": 1, "seconds": 7}},
@@ -26,6 +26,9 @@ public sealed class ReplayScenarioTests : ScenarioTest
         List<Paths64> before = DugPerField();
         double dugBefore = before.Sum(Clipper.Area) / Fixed2;
         int pathPoints = Player.current!.savedVertexObstacles.Count;
+        var hud = MenuManager.Instance!.inGamePanel!;
+        int passedBefore = hud.mapComplateCount - hud.mapComplateCurrentCount;
+        Assert.True(passedBefore > 10, $"only {passedBefore} road markers passed");
         Assert.True(dugBefore > 10.0, $"only {dugBefore} units² dug");
         var report = Report.Build();
         Assert.Equal(dugBefore, report["dugArea"]!.GetValue<double>(), 3);
@@ -36,6 +39,10 @@ public sealed class ReplayScenarioTests : ScenarioTest
         RunUntil(() => MenuManager.Instance != null && !MenuManager.Instance.loadingScreen!.activeSelf, 10, "the replay");
         Assert.True(DestructibleTerrainManager.Instance.clipNavmesh);
         Assert.Equal(pathPoints, Player.current!.savedVertexObstacles.Count);
+        hud = MenuManager.Instance!.inGamePanel!;
+        int passedAfter = hud.mapComplateCount - hud.mapComplateCurrentCount;
+        Assert.True(Math.Abs(passedAfter - passedBefore) <= 1,
+            $"{passedBefore} road markers were passed before quitting, {passedAfter} count as passed after the replay");
         List<Paths64> after = DugPerField();
 
         double covered = 0;

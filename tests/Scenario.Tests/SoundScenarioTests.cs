@@ -10,7 +10,7 @@ public sealed class SoundScenarioTests : ScenarioTest
     [Fact]
     public void PloughingSellingAndUpgrading_PlayTheirSounds_AndTheSaveRecordsMuteSilencesThemAll()
     {
-        var heard = Run(muted: false, seconds: 32);
+        var heard = Run(muted: false, seconds: 34);
         Assert.False(heard.GetProperty("soundMuted").GetBoolean());
         var counts = heard.GetProperty("sounds");
         foreach (string name in new[] { "cut_snow", "pickup", "coin" })

@@ -26,7 +26,7 @@ public sealed class WindowedPlayTests : IDisposable
         string start = Path.Combine(folder, "start.png"), ploughed = Path.Combine(folder, "ploughed.png"), sold = Path.Combine(folder, "sold.png");
         int code = AppProcess.Run(["--data-dir", Path.Combine(folder, "data"), "--seconds", "40", "--offline",
             "--autoplay", Path.Combine(Assets, "Autoplay", "first-level-window-tour.json"), "--report", report,
-            "--screenshot", "5.5:" + start, "--screenshot", "23.5:" + ploughed, "--screenshot", "39:" + sold]);
+            "--screenshot", "5.5:" + start, "--screenshot", "21:" + ploughed, "--screenshot", "39:" + sold]);
 
         Assert.Equal(0, code);
         using var json = JsonDocument.Parse(File.ReadAllText(report));

@@ -11,7 +11,7 @@ public static class Palette
     public static readonly Color Ink = new(0.08f, 0.12f, 0.26f);
 
     /// <summary>The map ground; the level manager cycles its colour from level to level.</summary>
-    public static Material Ground => Lit("Ground", new Color32(118, 138, 164, 255));
+    public static Material Ground => Make("Ground", WinterShaders.Ground.name, new Color32(118, 138, 164, 255));
 
     public static Material Snow => Lit("Snow", new Color32(250, 252, 255, 255));
     public static Material Ice => Lit("Ice", new Color32(150, 220, 240, 255));
@@ -61,6 +61,9 @@ public static class Palette
     public static Material PieceSnow => Lit("PieceSnow", Color.white);
     public static Material PieceIce => Lit("PieceIce", new Color32(124, 228, 241, 255));
     public static Material Spray => Unlit("Spray", Color.white);
+
+    /// <summary>The sky ring round the map: white, so its vertex colours show as they are.</summary>
+    public static Material SkyBackdrop => Unlit("SkyBackdrop", Color.white);
     public static Material SprayBottom => Unlit("SprayBottom", Color.white);
 
     private static Material Lit(string name, Color colour) => Make(name, "Standard", colour);

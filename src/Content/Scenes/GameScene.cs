@@ -1,5 +1,6 @@
 using System.Numerics;
 using Content.Build;
+using Content.Effects;
 using Content.Levels;
 using Content.Templates;
 using Engine;
@@ -66,6 +67,8 @@ public static class GameScene
         sun.intensity = 0.62f;
         sun.ambient = new Color(0.5f, 0.55f, 0.68f);
         light.transform.rotation = Quat.Euler(55f, -30f, 0f);
+
+        Backdrop.Build(TruckStart).AddComponent<FollowEye>();
 
         var truckObject = TruckTemplate.BuildTree();
         truckObject.transform.position = TruckStart;

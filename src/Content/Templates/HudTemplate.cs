@@ -46,6 +46,7 @@ public static class HudTemplate
         notice.gameObject.SetActive(false);
 
         var caption = TutorialBanner(canvas, root, truck);
+        CoinFeedbackLayer(canvas, root, hud);
         MapComplatePanel(canvas, hud);
         HudTweens(root, hud);
         var joystick = JoystickParts(canvas);
@@ -107,6 +108,15 @@ public static class HudTemplate
         return caption;
     }
 
+    /// <summary>The layer the "+$N" pop-ups and flying coins are drawn in: over the HUD, under every panel.</summary>
+    private static void CoinFeedbackLayer(Transform canvas, GameObject root, InGamePanelManager hud)
+    {
+        var feedback = root.AddComponent<CoinFeedback>();
+        feedback.layer = Ui.Stretch("CoinFeedback", canvas);
+        feedback.counter = (RectTransform)hud.coinText!.transform;
+        feedback.topMargin = 230f + CaptionHeight + 20f;
+    }
+
     /// <summary>A dark rim, so a caption stays readable over snow, ice and the bright ground.</summary>
     private static void Ink(Text label)
     {
@@ -131,6 +141,7 @@ public static class HudTemplate
     private static void HudTweens(GameObject host, InGamePanelManager hud)
     {
         IdTween.Add(host, hud.coinText!.transform, "coin", IdTween.Kind.Bounce, 1.3f, 0.24f, Ease.OutQuad);
+        IdTween.Add(host, hud.weightBar!.transform.parent!, Player.WeightPulseId, IdTween.Kind.Bounce, 1.2f, 0.2f, Ease.OutQuad);
         IdTween.Add(host, hud.mapComplatePanel!.transform, "mapComplatePanel", IdTween.Kind.PopIn, 0.4f, 0.35f, Ease.OutBack);
         IdTween.Add(host, hud.complateStarIcon!.transform, "mapComplateIcon", IdTween.Kind.PopIn, 0f, 0.6f, Ease.OutElastic);
         IdTween.Add(host, hud.complateStarIcon2!.transform, "mapComplateIcon2", IdTween.Kind.PopIn, 0f, 0.6f, Ease.OutElastic);
@@ -139,19 +150,29 @@ public static class HudTemplate
 
     private static void MapComplatePanel(Transform canvas, InGamePanelManager hud)
     {
-        var panel = Ui.Rect("MapComplatePanel", canvas, new Vector2(0.5f, 0.55f), Vector2.Zero, new Vector2(820f, 720f), Ui.Centre);
+        var celebration = Ui.Stretch("Celebration", canvas);
+        var panel = Ui.Rect("MapComplatePanel", canvas, new Vector2(0.5f, 0.55f), Vector2.Zero, new Vector2(820f, 800f), Ui.Centre);
         // A landscape screen is 1080 tall: the panel sits lower, clear of the top bar.
-        Ui.InLandscape(panel, new Vector2(0.5f, 0.45f), Vector2.Zero, new Vector2(820f, 720f), Ui.Centre);
-        Ui.Image(panel, Panel, raycastTarget: true);
-        Ui.Label(Ui.Rect("Title", panel, new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(760f, 110f), Ui.Centre), "MAP COMPLETE!", 72, Gold);
-        var stars = Ui.Rect("Stars", panel, new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(600f, 160f), Ui.Centre);
+        Ui.InLandscape(panel, new Vector2(0.5f, 0.43f), Vector2.Zero, new Vector2(820f, 800f), Ui.Centre);
+        // Opaque, so nothing of the field or the HUD shows through the summary.
+        Themed.Panel(panel, UiTheme.PanelFill);
+        Ui.Label(Ui.Rect("Title", panel, new Vector2(0.5f, 1f), new Vector2(0f, -75f), new Vector2(760f, 110f), Ui.Centre), "MAP COMPLETE!", 72, Gold);
+        var stars = Ui.Rect("Stars", panel, new Vector2(0.5f, 0.63f), Vector2.Zero, new Vector2(600f, 160f), Ui.Centre);
         hud.complateStarIcon = BigStar(stars, "ComplateStar1", 0.2f);
         hud.complateStarIcon2 = BigStar(stars, "ComplateStar2", 0.5f);
         hud.complateStarIcon3 = BigStar(stars, "ComplateStar3", 0.8f);
-        Ui.Button("NextLevelButton", panel, new Vector2(0.5f, 0.28f), Vector2.Zero, new Vector2(460f, 120f), "NEXT LEVEL", Green, hud,
+        var earned = Ui.Rect("MapCoins", panel, new Vector2(0.5f, 0.455f), Vector2.Zero, new Vector2(700f, 72f), Ui.Centre);
+        Themed.Panel(earned, UiTheme.PanelInset, raycastTarget: false);
+        Ui.Label(Ui.Rect("MapCoinsCaption", earned, new Vector2(0f, 0.5f), new Vector2(UiTheme.Padding, 0f), new Vector2(380f, 64f),
+            new Vector2(0f, 0.5f)), "COINS EARNED", 40, UiTheme.TextMuted, TextAnchor.MiddleLeft);
+        hud.mapCoinsText = Ui.Label(Ui.Rect("MapCoinsText", earned, new Vector2(1f, 0.5f), new Vector2(-UiTheme.Padding, 0f), new Vector2(260f, 64f),
+            new Vector2(1f, 0.5f)), "+$0", 52, Gold, TextAnchor.MiddleRight);
+        Ui.Button("NextLevelButton", panel, new Vector2(0.5f, 0.26f), Vector2.Zero, new Vector2(460f, 120f), "NEXT LEVEL", Green, hud,
             h => h.MapComplateButton());
-        Ui.Button("MapCloseButton", panel, new Vector2(0.5f, 0.1f), Vector2.Zero, new Vector2(460f, 80f), "Keep ploughing", Blue, hud,
+        Ui.Button("MapCloseButton", panel, new Vector2(0.5f, 0.09f), Vector2.Zero, new Vector2(460f, 80f), "Keep ploughing", Blue, hud,
             h => h.MapComplateCloseButton());
+        var confetti = celebration.gameObject.AddComponent<Confetti>();
+        confetti.trigger = panel.gameObject;
         hud.mapComplatePanel = panel.gameObject;
         panel.gameObject.SetActive(false);
     }

@@ -47,6 +47,12 @@ public static class TruckTemplate
             Shapes.Solid(PrimitiveType.Cylinder, "Wheel", character, new Vector3(x, 0.35f, z), new Vector3(0.7f, 0.18f, 0.7f), Palette.Wheel)
                 .transform.localRotation = Quat.Euler(0f, 0f, 90f);
         player.rubberUpgrades = BladeModels(character);
+        // Customers walking to their spots go round the truck (it turns with the body) instead of through
+        // it. A little inside the hull, so one the truck drives into is still touched and picked up.
+        var obstacle = character.gameObject.AddComponent<NavMeshObstacle>();
+        obstacle.shape = NavMeshObstacleShape.Box;
+        obstacle.center = new Vector3(0f, 0.7f, -0.4f);
+        obstacle.size = new Vector3(1.6f, 1.4f, 2.2f);
 
         var small = Trailer(character, "SmallTrailer", 1.9f, 2.2f, 2, 3, out var smallCubes);
         var big = Trailer(character, "BigTrailer", 2.3f, 2.6f, 3, 3, out var bigCubes);

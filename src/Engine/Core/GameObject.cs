@@ -111,7 +111,10 @@ public sealed class GameObject : EngineObject
         components.Add(c);
     }
 
-    internal IReadOnlyList<Component> Components => components;
+    internal List<Component> Components => components;
+
+    /// <summary>The live components of type <typeparamref name="T"/>, walked without a copy.</summary>
+    internal ComponentsOf<T> EachComponent<T>() where T : class => new(components);
 
     internal void RemoveComponentNow(Component c)
     {

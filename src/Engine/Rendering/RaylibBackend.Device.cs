@@ -279,6 +279,9 @@ public sealed unsafe partial class RaylibBackend
         EndPass(pass);
     }
 
+    /// <summary>The eye of the camera being drawn, for passes that shade by the view (glints, haze).</summary>
+    private Vector3 passEye;
+
     /// <summary>A pass set up for a run of draws with one material.</summary>
     private readonly record struct ActivePass(GpuPass Gpu, ShaderPass State, int Units);
 
@@ -292,6 +295,8 @@ public sealed unsafe partial class RaylibBackend
             gp.SetVector3("_LightDir", Vector3.Normalize(light.lightDirection));
             gp.SetVector("_LightColor", ToVec(light.lightColor));
             gp.SetVector("_Ambient", ToVec(light.ambient));
+            gp.SetVector3("_CameraPos", passEye);
+            gp.SetFloat("_Time", (float)Time.time);
         }
         int unit = 1;
         if (material is not null)

@@ -66,6 +66,7 @@ public sealed unsafe partial class RaylibBackend
         float aspect = target is null ? Screen.width / (float)Math.Max(1, Screen.height) : target.width / (float)target.height;
         viewProjection = cam.worldToCameraMatrix * Projection(cam, aspect);
         Vector3 eye = cam.transform.position;
+        passEye = eye;
 
         blended.Clear();
         opaque.Clear();

@@ -20,7 +20,7 @@ public sealed class CanvasGroup : Behaviour
         for (Transform? x = t; x is not null; x = x.parent)
         {
             var go = x.gameObject;
-            foreach (var g in go.GetComponents<CanvasGroup>())
+            foreach (var g in go.EachComponent<CanvasGroup>())
             {
                 if (!g.enabled) continue;
                 a *= g.alpha;

@@ -109,7 +109,7 @@ public sealed class UiModule : IEngineModule
         if (!go.activeSelf || go.destroyRequested) return;
         if (go.GetComponent<LandscapeRect>() is { } shape) shape.Apply();
         if (t is RectTransform rt) rt.Relayout();
-        foreach (var lg in go.GetComponents<LayoutGroup>())
+        foreach (var lg in go.EachComponent<LayoutGroup>())
             if (lg.enabled) lg.Arrange();
         var kids = t.children;
         for (int i = 0; i < kids.Count; i++) LayoutTree(kids[i]);
@@ -159,7 +159,7 @@ public sealed class UiModule : IEngineModule
         if (!go.activeSelf || go.destroyRequested) return;
         if (!isRoot && go.GetComponent<Canvas>() is { } nested && nested.enabled && nested.overrideSorting) return;
 
-        foreach (var g in go.GetComponents<CanvasGroup>())
+        foreach (var g in go.EachComponent<CanvasGroup>())
         {
             if (!g.enabled) continue;
             state = g.ignoreParentGroups
@@ -169,7 +169,7 @@ public sealed class UiModule : IEngineModule
 
         var mask = go.GetComponent<Mask>();
         bool showSelf = mask is null || !mask.enabled || mask.showMaskGraphic;
-        foreach (var graphic in go.GetComponents<Graphic>())
+        foreach (var graphic in go.EachComponent<Graphic>())
             if (graphic.enabled) visit(canvas, graphic, state, clip, showSelf);
 
         UiClip childClip = clip;
@@ -192,7 +192,7 @@ public sealed class UiModule : IEngineModule
             c.a *= state.Alpha;
             if (c.a <= 0.001f) return;
             scratch.Clear();
-            foreach (var sh in g.gameObject.GetComponents<Shadow>())
+            foreach (var sh in g.gameObject.EachComponent<Shadow>())
             {
                 if (!sh.enabled) continue;
                 Color sc = sh.effectColor;

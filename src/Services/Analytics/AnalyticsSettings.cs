@@ -20,7 +20,7 @@ public static class AnalyticsSettings
         ServiceSettings.Register();
         Settings.Register(RemoteConfigAddress, "",
             "address of the remote-values document (a flat JSON object of key to text); empty: servers + /remote-config.json");
-        Settings.Register(DependencyStatus, "Available",
+        Settings.RegisterChoice(DependencyStatus, "Available", Enum.GetNames<global::Services.DependencyStatus>(),
             "what the analytics stand-in's dependency check reports: Available, or a failure such as UnavailableMissing");
         Settings.Register(ProjectId, "snowplough-tarn",
             "project identifier of the remote-configuration service's default app (shown on the testers' overlay)");

@@ -12,9 +12,9 @@ public sealed class SettingsTests : TempDataFolder
     {
         Settings.Register("test.secretKey", "", "a key for the tests", secret: true);
         Settings.Register(Servers, DefaultServers, "base address");
-        Settings.Register(CaptureCursor, "false", "a switch");
+        Settings.RegisterBool(CaptureCursor, false, "a switch");
         Settings.Register(Testers, "", "a list");
-        Settings.Register(FillRate, "1", "a share");
+        Settings.Register(FillRate, "1", new SettingRange(0, 1), "a share");
     }
 
     private void WriteSettingsFile(string json) => File.WriteAllText(PathOf(Settings.FileName), json);
@@ -126,16 +126,55 @@ public sealed class SettingsTests : TempDataFolder
         Assert.Single(Debug.Capture.Lines, l => l.Type == LogType.Warning && l.Line.Contains("web.timeoutSeconds"));
     }
 
-    [Theory]
-    [InlineData("NaN")]
-    [InlineData("Infinity")]
-    [InlineData("1e39")]
-    public void ANumberThatIsNotFinite_GivesTheDefault_WithOneWarning(string text)
+    public static TheoryData<string, string, string> OutsideTheirLimits => new()
     {
-        Settings.Load(Folder, [KeyValuePair.Create("mediation.fillRate", text)], noEnvironment);
+        // setting, value, the default the game uses instead
+        { "mediation.fillRate", "NaN", "1" },
+        { "mediation.fillRate", "Infinity", "1" },
+        { "mediation.fillRate", "1e39", "1" },
+        { "mediation.fillRate", "1.5", "1" },
+        { "web.timeoutSeconds", "0", "30" },
+        { "web.timeoutSeconds", "-5", "30" },
+        { "web.maxBodyBytes", "12.5", "16777216" },
+        { "reachability", "maybe", "auto" },
+        { "language", "Klingon", "" },
+        { "captureCursor", "sometimes", "false" },
+    };
 
-        Assert.Equal(1f, Settings.GetFloat(FillRate));
-        Assert.Single(Debug.Capture.Lines, l => l.Type == LogType.Warning && l.Line.Contains("is not a finite number"));
+    [Theory]
+    [MemberData(nameof(OutsideTheirLimits))]
+    public void AValueOutsideItsLimits_IsWarnedAboutOnceAtLoad_NamingTheSettingAndTheDefault(string name, string text, string fallback)
+    {
+        Settings.Load(Folder, [KeyValuePair.Create(name, text)], noEnvironment);
+
+        var warning = Assert.Single(Debug.Capture.Lines, l => l.Type == LogType.Warning).Line;
+        Assert.Contains($"'{name}'", warning);
+        Assert.Contains($"using the default {(fallback.Length > 0 ? fallback : "(empty)")}", warning);
+        Assert.Equal(fallback, Settings.GetString(name));
+        if (Settings.Find(name)!.Range != null)
+            Assert.Equal(float.Parse(fallback, System.Globalization.CultureInfo.InvariantCulture), Settings.GetFloat(name));
+        Assert.Single(Debug.Capture.Lines, l => l.Type == LogType.Warning); // reads add no more
+    }
+
+    [Fact]
+    public void AZeroTimeoutSetting_NeverSwitchesTheRequestTimeoutOff()
+    {
+        Settings.Load(Folder, [KeyValuePair.Create(EngineSettings.WebTimeoutSeconds, "0")], noEnvironment);
+
+        Assert.Equal(30f, Settings.GetFloat(EngineSettings.WebTimeoutSeconds));
+    }
+
+    [Theory]
+    [InlineData("reachability", "OFFLINE")]
+    [InlineData("language", "chinesetraditional")]
+    [InlineData("web.timeoutSeconds", "0.25")]
+    [InlineData("seed", "-7")]
+    public void AValueInsideItsLimits_IsTakenInAnyCase_WithoutAWarning(string name, string text)
+    {
+        Settings.Load(Folder, [KeyValuePair.Create(name, text)], noEnvironment);
+
+        Assert.Equal(text, Settings.GetString(name));
+        Assert.DoesNotContain(Debug.Capture.Lines, l => l.Type == LogType.Warning);
     }
 
     [Fact]

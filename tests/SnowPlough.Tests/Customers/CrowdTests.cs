@@ -91,6 +91,8 @@ public sealed class CrowdTests : CrowdTest
             Assert.True(Vector3.Distance(car.transform.position, parkSpots[spot].transform.position) < 1.5f, $"{car.name} stands in its bay");
             Assert.True(Quat.Angle(car.transform.rotation, parkSpots[spot].transform.rotation) < 1f, $"{car.name} turned to the bay's heading");
             Assert.False(car.GetComponent<BoxCollider>()!.isTrigger);
+            // Solid for the truck too: the followers' layer never meets it.
+            Assert.False(Physics.GetIgnoreLayerCollision(car.gameObject.layer, PhysicsLayers.Truck), $"{car.name} is on a layer the truck passes through");
             Assert.True(car.lockedNavmesh);
         }
     }

@@ -48,9 +48,18 @@ public class LevelFlowTests : MiniGameTest
         game.Hud.starIcon!.color = Color.yellow;
         game.Truck.savedVertexObstacles.Add(new System.Numerics.Vector3(1, 0, 1));
         game.Manager.OpenFinishObject();
+        var start = game.Truck.transform.position;
+        game.Truck.transform.position = new System.Numerics.Vector3(12f, 0f, 30f); // at the finish
+        game.Truck.Character.rotation = Quat.Euler(0f, 90f, 0f);
+        game.Truck.baseTimer = 12f;
         Frames();
 
         game.Manager.LevelComplate();
+
+        // The new map starts where the scene's did (a field in view), not at the old finish.
+        Assert.Equal(start, game.Truck.transform.position);
+        Assert.True(Quat.Angle(game.Truck.Character.rotation, System.Numerics.Quaternion.Identity) < 1e-3f);
+        Assert.Equal(0f, game.Truck.baseTimer);
 
         Assert.Equal(0, ReadSave().level);
         Assert.Equal("", ReadSave().mapVectorList);

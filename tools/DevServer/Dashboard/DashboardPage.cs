@@ -36,7 +36,7 @@ public static class DashboardPage
             figure.chart{margin:0 0 .5em 0}
             form.filter{background:#f4f6fa;padding:.6em;border:1px solid #dde}
             form.filter label{margin-right:1em}
-            input.remote{width:24em;font-family:monospace}
+            input.remote{width:28em;font-family:monospace}
             .edited{color:#a50;font-weight:bold}
             .differs{color:#666}
             .notice{background:#e8f5e9;border:1px solid #9c9;padding:.4em .8em}

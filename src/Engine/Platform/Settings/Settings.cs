@@ -10,7 +10,8 @@ namespace Engine;
 /// name in upper case with dots as <c>_</c> or <c>__</c> (<c>SNOWPLOUGH_MEDIATION_FILLRATE=0.5</c>), and
 /// the command line (<c>--set NAME=VALUE</c> and the App's dedicated options).
 /// Names are matched without regard to case. Only registered names are taken; anything else is logged as
-/// a warning and ignored, so scripts written for a later build still run. Main thread only.
+/// a warning and ignored, so scripts written for a later build still run. A value outside its setting's
+/// range or choices is warned about once, at load, with the name and the default used instead. Main thread only.
 /// </summary>
 public static class Settings
 {
@@ -30,10 +31,29 @@ public static class Settings
     /// Makes a setting known. Subsystems register theirs before <see cref="Load"/> runs; registering a
     /// name again replaces its default and description.
     /// </summary>
-    public static void Register(string name, string defaultValue, string description, bool secret = false)
+    public static void Register(string name, string defaultValue, string description, bool secret = false) =>
+        Register(new SettingInfo(name, defaultValue ?? "", description ?? "", secret));
+
+    /// <summary>A number setting: a value outside <paramref name="range"/> gives the default.</summary>
+    public static void Register(string name, string defaultValue, SettingRange range, string description) =>
+        Register(new SettingInfo(name, defaultValue, description) { Range = range });
+
+    /// <summary>A setting of a closed set of words (any case): another word gives the default.</summary>
+    public static void RegisterChoice(string name, string defaultValue, IReadOnlyList<string> choices, string description) =>
+        Register(new SettingInfo(name, defaultValue, description) { Choices = choices });
+
+    /// <summary>A switch: true or false (also 1/0, yes/no, on/off).</summary>
+    public static void RegisterBool(string name, bool defaultValue, string description) =>
+        RegisterChoice(name, defaultValue ? "true" : "false", BoolWords, description);
+
+    public static readonly IReadOnlyList<string> BoolWords = ["true", "false", "1", "0", "yes", "no", "on", "off"];
+
+    private static void Register(SettingInfo info)
     {
-        ArgumentException.ThrowIfNullOrWhiteSpace(name);
-        known[name] = new SettingInfo(name, defaultValue ?? "", description ?? "", secret);
+        ArgumentException.ThrowIfNullOrWhiteSpace(info.Name);
+        if (!info.Accepts(info.DefaultValue) && info.DefaultValue.Length > 0)
+            throw new ArgumentException($"the default \"{info.DefaultValue}\" of setting '{info.Name}' is not {info.Allowed}");
+        known[info.Name] = info;
     }
 
     public static bool IsKnown(string name) => known.ContainsKey(name);
@@ -53,6 +73,8 @@ public static class Settings
         ReadEnvironment(environment ?? Environment.GetEnvironmentVariables());
         foreach (var (name, value) in commandLine ?? [])
             Apply(name, value, null, SettingSource.CommandLine, $"--set {name}");
+        foreach (string name in values.Keys.Order(StringComparer.Ordinal).ToList())
+            if (!known[name].Accepts(values[name].Text)) WarnOnce(name, values[name].Text, known[name].Allowed, null);
     }
 
     /// <summary>Sets a value from code (tests, the App); an unknown name is refused with a warning.</summary>
@@ -72,8 +94,14 @@ public static class Settings
     /// </summary>
     public static string GetString(string name, string? defaultValue = null)
     {
-        if (values.TryGetValue(name, out var value)) return value.Text;
-        return defaultValue ?? known.GetValueOrDefault(name)?.DefaultValue ?? "";
+        string fallback = defaultValue ?? known.GetValueOrDefault(name)?.DefaultValue ?? "";
+        if (!values.TryGetValue(name, out var value)) return fallback;
+        if (known.GetValueOrDefault(name) is { } info && !info.Accepts(value.Text))
+        {
+            WarnOnce(name, value.Text, info.Allowed, fallback);
+            return fallback;
+        }
+        return value.Text;
     }
 
     public static bool GetBool(string name, bool? defaultValue = null) =>
@@ -113,13 +141,22 @@ public static class Settings
 
     private static T Read<T>(string name, T? defaultValue, Parser<T> parse, string expected) where T : struct
     {
-        string text = GetString(name, null);
-        if (values.ContainsKey(name) && parse(text, out T configured)) return configured;
-        if (values.ContainsKey(name) && reportedBadValues.Add(name))
-            Debug.LogWarning($"Setting '{name}' = {Shown(name, text)} is not {expected}; using the default.");
-        if (defaultValue is T given) return given;
-        string fallback = known.GetValueOrDefault(name)?.DefaultValue ?? "";
-        return parse(fallback, out T registered) ? registered : default;
+        var info = known.GetValueOrDefault(name);
+        string registered = info?.DefaultValue ?? "";
+        T fallback = defaultValue ?? (parse(registered, out T parsed) ? parsed : default);
+        if (!values.TryGetValue(name, out var value)) return fallback;
+        if ((info == null || info.Accepts(value.Text)) && parse(value.Text, out T configured)) return configured;
+        string allowed = info?.Allowed is { Length: > 0 } limits ? limits : expected;
+        WarnOnce(name, value.Text, allowed, defaultValue is null ? registered : Convert.ToString(fallback, CultureInfo.InvariantCulture));
+        return fallback;
+    }
+
+    private static void WarnOnce(string name, string text, string allowed, string? fallback)
+    {
+        if (!reportedBadValues.Add(name)) return;
+        fallback ??= known.GetValueOrDefault(name)?.DefaultValue ?? "";
+        string shownDefault = known.GetValueOrDefault(name)?.Secret == true ? "(secret)" : fallback.Length > 0 ? fallback : "(empty)";
+        Debug.LogWarning($"Setting '{name}' = {Shown(name, text)} is not {allowed}; using the default {shownDefault}.");
     }
 
     private static bool TryParseBool(string text, out bool value)

@@ -15,7 +15,7 @@ public static class DeveloperAccess
     {
         // Asked of the registry itself: a new run may start with an empty one in the same process.
         if (Settings.IsKnown(PanelSetting)) return;
-        Settings.Register(PanelSetting, "false",
+        Settings.RegisterBool(PanelSetting, false,
             "show the developer panel's button on the HUD (+500 coins, next level); off by default");
     }
 

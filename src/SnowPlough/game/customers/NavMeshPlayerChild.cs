@@ -87,12 +87,12 @@ public sealed class NavMeshPlayerChild : Behaviour
         var crowd = navMeshPlayers;
         if (type == Type.car && carPark)
         {
-            if (truck != null && crowd != null) truck.EarnCoins(crowd.carSellPrice);
+            if (truck != null && crowd != null) truck.EarnCoins(crowd.carSellPrice, transform.position);
             if (crowd != null) myParkOrder = crowd.TakeParkSpot();
         }
         else
         {
-            if (truck != null && crowd != null) truck.EarnCoins(crowd.humanSellPrice);
+            if (truck != null && crowd != null) truck.EarnCoins(crowd.humanSellPrice, transform.position);
             if (crowd != null) myWaitingOrder = crowd.DrawWaitingSpot();
         }
         var menu = MenuManager.Instance;
@@ -112,7 +112,7 @@ public sealed class NavMeshPlayerChild : Behaviour
         StartCoroutine(DisableNavmesh());
     }
 
-    /// <summary>Settles at the spot: a car turns to the spot's heading after 2 s; then the collider turns solid and the agent stops.</summary>
+    /// <summary>Settles at the spot: a car turns to the spot's heading after 2 s; then the collider turns solid (for the truck as well) and the agent stops.</summary>
     public IEnumerator DisableNavmesh()
     {
         lockedNavmesh = true;
@@ -129,6 +129,8 @@ public sealed class NavMeshPlayerChild : Behaviour
         }
         var box = GetComponent<BoxCollider>();
         if (box != null) box.isTrigger = false;
+        // Back from the followers' layer, which never meets the truck: settled, it is solid to the truck too.
+        gameObject.layer = PhysicsLayers.Default;
         if (agent != null) agent.enabled = false;
     }
 }

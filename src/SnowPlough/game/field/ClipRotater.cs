@@ -22,6 +22,9 @@ public sealed class ClipRotater : Behaviour
 {
     public const float ReplaySeconds = 0.5f;
 
+    /// <summary>The last replay of a saved path in this process: its points and the milliseconds its carving took (the run report's "replay").</summary>
+    public static (int Points, double Milliseconds)? LastReplay { get; private set; }
+
     public Vector3 rotateValue;
     public Transform? cleaner;
     public List<Transform> goals = new();
@@ -149,14 +152,17 @@ public sealed class ClipRotater : Behaviour
             // The points carve in the next frame, after the level clipper's own carve of that frame,
             // in path order: the same clips, in the same order, as one replay clipper per point.
             yield return null;
+            long carving = System.Diagnostics.Stopwatch.GetTimestamp();
             var circle = new ReplayCircle();
             float diameter = truck.rubberRadius;
             foreach (Vector3 v in truck.savedVertexObstacles)
                 circle.Carve(new Vector2(v.X, v.Z), diameter, template.segmentCount, template.clipType, registry);
+            LastReplay = (truck.savedVertexObstacles.Count, System.Diagnostics.Stopwatch.GetElapsedTime(carving).TotalMilliseconds);
         }
 
         yield return new WaitForSeconds(ReplaySeconds - (Time.time - started));
 
+        ConsumeReplayedMarkers(truck);
         AwakeClipperList.Clear();
         MenuManager? menu = MenuManager.Instance;
         if (menu != null && menu.loadingScreen != null)
@@ -164,6 +170,17 @@ public sealed class ClipRotater : Behaviour
         if (TarnCore.instance != null)
             TarnCore.instance.CloseLoadingScreen();
         DestructibleTerrainManager.Instance.clipNavmesh = true;
+    }
+
+    /// <summary>The progress of a resumed map: the markers on the replayed path are consumed as when it was driven.</summary>
+    private void ConsumeReplayedMarkers(Player? truck)
+    {
+        if (truck == null || truck.savedVertexObstacles.Count == 0 || particleKiller is null)
+            return;
+        ParticleKiller? killer = particleKiller.GetComponent<ParticleKiller>();
+        GameObject? markers = GameObject.FindWithTag("NavmeshParticlesParent");
+        if (killer != null && markers != null)
+            killer.ConsumeAlong(truck.savedVertexObstacles, markers.transform);
     }
 
     /// <summary>A blade that does not span the carved circle's front misses walls while it cuts: said once per level.</summary>

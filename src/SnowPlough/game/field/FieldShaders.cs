@@ -39,7 +39,8 @@ public static class FieldShaders
     // Snow (or ice) lit from above, with a soft grain of drifts and specks over the world position so
     // it reads as snow rather than a white sheet (_Grain: 1 for snow, less for smooth ice). Texels of
     // the mask that are not white are cut away; just outside a cut the snow is pressed a little darker,
-    // so the plough's track shows its rim.
+    // so the plough's track shows its rim. Snow glitters: a few crystals catch the sun as the eye
+    // moves over them and twinkle; ice shows a sheen of the sky toward the glancing view instead.
     private const string FaceFragment = """
         #version 330
         in vec2 fragTexCoord;
@@ -51,6 +52,8 @@ public static class FieldShaders
         uniform vec4 _LightColor;
         uniform vec4 _Ambient;
         uniform float _Grain;
+        uniform vec3 _CameraPos;
+        uniform float _Time;
         out vec4 finalColor;
         float hash(vec2 p) { return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453); }
         float noise(vec2 p) {
@@ -69,7 +72,17 @@ public static class FieldShaders
             float grain = 1.0 + _Grain * ((drift - 0.5) * 0.10 + speck * 0.06);
             float ndl = max(dot(normalize(fragNormal), normalize(_LightDir)), 0.0);
             vec3 light = min(_Ambient.rgb + _LightColor.rgb * ndl, vec3(1.0));
-            vec3 colour = colDiffuse.rgb * light * grain * mix(0.8, 1.0, near);
+            // A touch of blue in the lumps' shade, so the top reads soft rather than flat white.
+            vec3 tint = mix(vec3(0.9, 0.94, 1.0), vec3(1.0), drift);
+            vec3 colour = colDiffuse.rgb * light * grain * mix(0.8, 1.0, near) * mix(vec3(1.0), tint, _Grain);
+            vec3 view = normalize(_CameraPos - fragPosition);
+            vec2 cell = floor(ground * 9.0);
+            float crystal = step(0.965, hash(cell + 7.0));
+            float facing = hash(cell + floor(view.xz * 6.0));
+            float twinkle = 0.5 + 0.5 * sin(_Time * 4.0 + hash(cell) * 40.0);
+            float glint = crystal * step(0.6, facing) * twinkle * _Grain;
+            float sheen = (1.0 - _Grain) * pow(1.0 - max(dot(view, normalize(fragNormal)), 0.0), 3.0) * 0.5;
+            colour = mix(colour, vec3(1.0), glint * 0.9 + sheen);
             finalColor = vec4(min(colour, vec3(1.0)), colDiffuse.a);
         }
         """;

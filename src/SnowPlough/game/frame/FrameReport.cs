@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Hosting;
+using SnowPlough.Game.Field;
 using SnowPlough.Game.Truck;
 
 namespace SnowPlough.Game.Frame;
@@ -19,6 +20,7 @@ public static class FrameReport
         Report.Add("maxResource", () => Truck?.maxResource);
         Report.Add("savedPathPoints", () => Truck?.savedVertexObstacles.Count);
         Report.Add("truck", () => Truck?.transform.position);
+        Report.Add("replay", () => ClipRotater.LastReplay is { } r ? new { points = r.Points, ms = Math.Round(r.Milliseconds, 1) } : null);
     }
 
     private static PlayerData? Data => DataManager.Instance != null ? DataManager.Instance.playerData : null;

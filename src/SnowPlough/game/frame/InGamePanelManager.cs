@@ -17,6 +17,9 @@ public sealed class InGamePanelManager : Behaviour
     public Text? levelNoText;
     public GameObject? noticeText;
     public GameObject? mapComplatePanel;
+
+    /// <summary>The summary's "+$N" of coins earned on the map.</summary>
+    public Text? mapCoinsText;
     public Image? weightBar;
     public Image? levelBar;
     public Image? starIcon;
@@ -28,6 +31,9 @@ public sealed class InGamePanelManager : Behaviour
     public int mapComplateCount;
     public int mapComplateCurrentCount;
     public bool mapComplatePanelisActive;
+
+    /// <summary>Coins earned in play on this map (sales and fares), for the map-complete summary.</summary>
+    public int mapCoins;
 
     public static readonly Color32 UnlitStar = new(166, 162, 65, 255);
 
@@ -82,6 +88,7 @@ public sealed class InGamePanelManager : Behaviour
     {
         mapComplateCount = 0;
         mapComplateCurrentCount = 0;
+        mapCoins = 0;
         if (levelBar != null) levelBar.fillAmount = 0f;
         if (levelBarText != null) levelBarText.text = "%0";
         foreach (var star in Stars())
@@ -92,6 +99,12 @@ public sealed class InGamePanelManager : Behaviour
         [starIcon, starIcon2, starIcon3, complateStarIcon, complateStarIcon2, complateStarIcon3];
 
     public float LevelBarFill => levelBar != null ? levelBar.fillAmount : 0f;
+
+    /// <summary>Fills the map-complete summary with what this map earned.</summary>
+    public void ShowMapSummary()
+    {
+        if (mapCoinsText != null) mapCoinsText.text = "+" + CoinLabel(mapCoins);
+    }
 
     // ------------------------------------------------------------------ the map-complete panel's buttons
 

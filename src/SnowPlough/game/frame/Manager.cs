@@ -111,6 +111,7 @@ public sealed class Manager : Singleton<Manager>
         if (TarnCore.instance != null) Analytics.LogLevelStartWithIndex(currentLevel);
 
         truck?.HideTutorial();
+        truck?.ReturnToStart();
         var hud = MenuManager.Instance?.inGamePanel;
         hud?.ShowLevel(currentLevel + 1);
 

@@ -15,7 +15,7 @@ public static class MenuAccess
     public static void Register()
     {
         if (Settings.IsKnown(MenusSetting)) return;
-        Settings.Register(MenusSetting, "auto",
+        Settings.RegisterChoice(MenusSetting, "auto", ["auto", "on", "off"],
             "the title screen and the pause menu: auto (windowed runs from the boot scene without --autoplay), on, off");
     }
 
@@ -30,8 +30,8 @@ public static class MenuAccess
             string value = Settings.GetString(MenusSetting).Trim().ToLowerInvariant();
             return value switch
             {
-                "on" or "true" => true,
-                "off" or "false" => false,
+                "on" => true,
+                "off" => false,
                 _ => PlayerRun,
             };
         }

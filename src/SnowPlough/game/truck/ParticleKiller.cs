@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 using SnowPlough.Game.Frame;
 
@@ -23,12 +24,47 @@ public sealed class ParticleKiller : Behaviour
     internal void Consume(Collider other)
     {
         if (!other.CompareTag("NavMeshParticles")) return;
+        ConsumeMarker(other.gameObject);
+    }
+
+    /// <summary>Half the spacing of the plough path's points: a marker between two of them was passed too.</summary>
+    public const float PathSlack = 0.1f;
+
+    /// <summary>
+    /// A resumed map: the markers the saved path passed over are consumed now, as the trigger consumed
+    /// them when the path was driven; the markers were placed from the undug fields, so without this
+    /// the progress of a resumed map would start again from 0. A marker counts as passed when the
+    /// trigger's box, at some point of the path, covered it on the ground plane.
+    /// </summary>
+    public int ConsumeAlong(IReadOnlyList<Vector3> path, Transform? markers)
+    {
+        if (markers == null || path.Count == 0) return 0;
+        Vector3 half = GetComponent<Collider>() is { } box ? box.bounds.extents : new Vector3(0.5f);
+        float reachX = half.X + PathSlack, reachZ = half.Z + PathSlack;
+        var passed = new List<GameObject>();
+        foreach (Transform marker in markers)
+        {
+            if (!marker.gameObject.activeSelf || !marker.CompareTag("NavMeshParticles")) continue;
+            Vector3 m = marker.position;
+            foreach (Vector3 v in path)
+                if (MathF.Abs(m.X - v.X) <= reachX && MathF.Abs(m.Z - v.Z) <= reachZ)
+                {
+                    passed.Add(marker.gameObject);
+                    break;
+                }
+        }
+        foreach (GameObject marker in passed) ConsumeMarker(marker);
+        return passed.Count;
+    }
+
+    private void ConsumeMarker(GameObject marker)
+    {
         var hud = MenuManager.Instance?.inGamePanel;
         if (hud == null) return;
 
         hud.mapComplateCurrentCount--;
         float fill = hud.ShowMapProgress();
-        other.gameObject.SetActive(false);
+        marker.SetActive(false);
 
         if (fill > FirstStar)
         {

@@ -54,6 +54,7 @@ public partial class Player
             if (small) SetShown(cube2x2Objects, n - 1, true);
             SetShown(cube3x3Objects, n - 1, true);
             Hud?.ShowWeight(n, maxResource);
+            Tween.Restart(WeightPulseId);
             if (n == maxResource) OnTrailerFull();
             Material? cubeMaterial = CubeMaterial(collectedResources[n - 1].type);
             if (cubeMaterial is not null)
@@ -212,6 +213,9 @@ public partial class Player
         var renderer = cubes[index].GetComponent<MeshRenderer>();
         if (renderer != null) renderer.sharedMaterial = material;
     }
+
+    /// <summary>The trailer count's pulse as a piece lands (the HUD authors the tween).</summary>
+    public const string WeightPulseId = "weight";
 
     private static InGamePanelManager? Hud
     {

@@ -150,6 +150,7 @@ public partial class Player
         Stop();
         hud.mapComplatePanelisActive = true;
         GameSounds.Play(GameSound.LevelComplete);
+        hud.ShowMapSummary();
         StartCoroutine(MapComplatePanelAnimations());
         hud.mapComplatePanel?.SetActive(true);
     }

@@ -94,6 +94,22 @@ public partial class Player
         if (data != null && data.playerData != null) data.SetCoin(coin);
     }
 
+    /// <summary>
+    /// Coins earned in play (a piece sold, a customer's fare), with the world point they came from:
+    /// the HUD pops "+$N" there and flies coins to the counter. Gifts and rewards do not raise it.
+    /// </summary>
+    public static event Action<int, System.Numerics.Vector3>? CoinsEarnedAt;
+
+    /// <summary>Coins earned in play at <paramref name="from"/>: counted toward the map's summary and shown where they came from.</summary>
+    public void EarnCoins(int amount, System.Numerics.Vector3 from)
+    {
+        EarnCoins(amount);
+        if (amount <= 0) return;
+        var hud = Hud;
+        if (hud != null) hud.mapCoins = (int)Math.Min((long)hud.mapCoins + amount, int.MaxValue);
+        CoinsEarnedAt?.Invoke(amount, from);
+    }
+
     private void Pay(ResourceType type)
     {
         EarnCoins(type switch
@@ -101,7 +117,7 @@ public partial class Player
             ResourceType.snow => snowPrice,
             ResourceType.ice => icePrice,
             _ => 0,
-        });
+        }, transform.position);
         Hud?.ShowCoins(coin);
         Tween.Restart("coin");
         GameSounds.Play(GameSound.Coin);

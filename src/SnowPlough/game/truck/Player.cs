@@ -86,6 +86,8 @@ public sealed partial class Player : Behaviour
     {
         _rigidbody = GetComponent<Rigidbody>() ?? throw new InvalidOperationException("the truck has no Rigidbody");
         character = transform.GetChild(0);
+        startPosition = transform.position;
+        startHeading = character.rotation;
         if (turckBackSnow != null) turckBackSnow.color = Color.white;
         if (turckBackIce != null) turckBackIce.color = IceCubeColour;
         OnFirstFrame();
@@ -115,6 +117,24 @@ public sealed partial class Player : Behaviour
         TutorialFrameStep();
         IceTensionStep();
         PaceInterstitial();
+    }
+
+    private Vector3 startPosition;
+    private Quaternion startHeading;
+
+    /// <summary>
+    /// A new level: the truck stands where it stood when the scene started, facing the same way, at
+    /// rest, with the driving time toward the timed interstitial back at 0. Every level keeps a field
+    /// in view ahead of that spot; at the old finish the new map showed nothing to do.
+    /// </summary>
+    public void ReturnToStart()
+    {
+        if (_rigidbody == null) return; // not started yet: it stands there already
+        transform.position = startPosition;
+        character.rotation = startHeading;
+        Stop();
+        isMouseDown = false;
+        baseTimer = 0f;
     }
 
     /// <summary>Hides the tutorial arrow and caption (a new level starts).</summary>

@@ -15,9 +15,9 @@ public static class AdDownloadSettings
 
     public static void Register()
     {
-        Settings.Register(MaxDescriptionBytes, "65536", "most bytes of an ad description from the ad server (1024 to 16777216)");
-        Settings.Register(MaxIconBytes, "4194304", "most bytes of a cross-promotion icon (1024 to 67108864)");
-        Settings.Register(MaxVideoBytes, "67108864", "most bytes of a cross-promotion video or end card (1024 to 1073741824)");
-        Settings.Register(DownloadSeconds, "120", "seconds one cross-promotion media download may take (1 to 3600)");
+        Settings.Register(MaxDescriptionBytes, "65536", SettingRange.Count(1024, 16777216), "most bytes of an ad description from the ad server");
+        Settings.Register(MaxIconBytes, "4194304", SettingRange.Count(1024, 67108864), "most bytes of a cross-promotion icon");
+        Settings.Register(MaxVideoBytes, "67108864", SettingRange.Count(1024, 1073741824), "most bytes of a cross-promotion video or end card");
+        Settings.Register(DownloadSeconds, "120", SettingRange.Count(1, 3600), "seconds one cross-promotion media download may take");
     }
 }

@@ -53,12 +53,12 @@ public static class TarnSettings
         Settings.Register(IosBannerId, "4b7e1a93d5c02f68", "iOS banner ad unit ID", secret: true);
         Settings.Register(AdjustAppToken, "q7m2x9k4v1zs", "app token of the attribution SDK", secret: true);
         Settings.Register(AdjustAppSecret, "3,1082459761,918273645,1627384950,564738291", "app secret of the attribution SDK", secret: true);
-        Settings.Register(RemoteWaitSeconds, "5", "seconds the boot waits for remote values when online before it goes on with the built-in defaults");
-        Settings.Register(MediationWaitSeconds, "10", "seconds the boot waits for the ad-mediation SDK to report before it treats the consent state as unknown");
+        Settings.Register(RemoteWaitSeconds, "5", SettingRange.Seconds(EngineSettings.LongestWaitSeconds), "seconds the boot waits for remote values when online before it goes on with the built-in defaults");
+        Settings.Register(MediationWaitSeconds, "10", SettingRange.Seconds(EngineSettings.LongestWaitSeconds), "seconds the boot waits for the ad-mediation SDK to report before it treats the consent state as unknown");
         Settings.Register(GeocodingServer, "", "base address of the reverse-geocoding service (empty: the servers setting)");
         Settings.Register(PrivacyPage, "", "address of the privacy-policy page, http or https (empty: /privacy.html on the servers setting)");
         Settings.Register(Testers, "", "advertising or device identifiers that get the testers' debug overlay (a list)");
-        Settings.Register(CaptureCursor, "false", "draw the touch cursor overlay for screen captures (true or false)");
+        Settings.RegisterBool(CaptureCursor, false, "draw the touch cursor overlay for screen captures (true or false)");
         Settings.Register(TestersListUrl, "", "address of a downloaded tester list (JSON with testersIds); empty: none is downloaded");
     }
 

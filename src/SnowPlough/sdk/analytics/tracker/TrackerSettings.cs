@@ -11,8 +11,8 @@ public static class TrackerSettings
 
     public static void Register()
     {
-        Settings.Register(BatchRecords, "500", "most records in one tracker upload (1 to 100000)");
-        Settings.Register(BatchBytes, "262144", "about the most bytes of records in one tracker upload (1024 to 33554432); a bigger record goes alone");
-        Settings.Register(Journal, "false", "write every tracker record also to TrackerJournal.txt in the data folder (true or false)");
+        Settings.Register(BatchRecords, "500", SettingRange.Count(1, 100000), "most records in one tracker upload");
+        Settings.Register(BatchBytes, "262144", SettingRange.Count(1024, 33554432), "about the most bytes of records in one tracker upload; a bigger record goes alone");
+        Settings.RegisterBool(Journal, false, "write every tracker record also to TrackerJournal.txt in the data folder");
     }
 }
