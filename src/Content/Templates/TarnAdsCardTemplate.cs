@@ -27,6 +27,9 @@ public static class TarnAdsCardTemplate
     /// <summary>How far from the middle the end card's video and its column sit in a landscape window.</summary>
     private const float LandscapeColumn = 460f;
 
+    /// <summary>The end card's video side in a short portrait window (a square, a 4:3 tablet).</summary>
+    public const float ShortScreenVideo = 520f;
+
     public static void Register() => Resources.RegisterBuilder(Path, () => Template.Build(Build));
 
     public static GameObject Build()
@@ -114,6 +117,8 @@ public static class TarnAdsCardTemplate
         // tall): the video on the left, the rest in a column on the right.
         var square = SdkUi.At("EndVideo", node, new Vector2(0.5f, 0.62f), new Vector2(900f, 900f), Vector2.Zero);
         Ui.InLandscape(square, SdkUi.Centre, new Vector2(-LandscapeColumn, 0f), new Vector2(820f, 820f), SdkUi.Centre);
+        // A short portrait screen (a square window) has no room for the whole video above the column: a smaller one.
+        Ui.InShortPortrait(square, new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(ShortScreenVideo, ShortScreenVideo));
         end.card = square.gameObject.AddComponent<RawImage>();
         end.card.raycastTarget = false;
 

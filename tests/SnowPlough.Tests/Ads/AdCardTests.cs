@@ -37,7 +37,8 @@ public sealed class AdCardTests : AdsTest
         { 540, 1080, 1080f, 1920f, 1080f },        // 2.0: full width at 9:16, square of the width
         { 540, 960, 1080f, 1920f, 1080f },         // 16:9: fills the card
         { 540, 864, 1080f, 1728f, 900f },          // 1.6: as authored
-        { 600, 800, 1440f / (16f / 9f), 1440f, 900f }, // 4:3 tablet: full height at 9:16
+        // 4:3 tablet: full height at 9:16; the square as the template lays it out on a short screen
+        { 600, 800, 1440f / (16f / 9f), 1440f, Content.Templates.TarnAdsCardTemplate.ShortScreenVideo },
     };
 
     [Theory]
