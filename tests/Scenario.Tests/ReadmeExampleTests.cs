@@ -26,7 +26,7 @@ public sealed partial class ReadmeExampleTests : IDisposable
     private readonly string scratch = Path.Combine(Path.GetTempPath(), "snowplough-readme", Guid.NewGuid().ToString("N"));
     private static readonly string Repository = FindRepository();
 
-    private static readonly string[] NotRun = ["dotnet test", "bench/Benchmarks"];
+    private static readonly string[] NotRun = ["dotnet test", "--project bench/"];
 
     [SkippableFact]
     public void EveryExampleCommand_RunsAsWritten_AndShowsWhatItsTextSays()

@@ -1,3 +1,4 @@
+using System.Security.Cryptography;
 using System.Text;
 using Engine;
 
@@ -14,11 +15,19 @@ namespace SnowPlough.Sdk.Analytics;
 /// <c>.sealing</c> file beside a full outbox is already in it; one without an outbox is sealed again.
 /// Whatever moment the process dies at, each record is in exactly one place.
 /// </para>
+/// <para>
+/// A batch the server refuses as too large (413) was not stored there, and sending it again would block
+/// every batch behind it: it is split in two halves that take its place in the order
+/// (<c>NNNNNN.1-…</c>, <c>NNNNNN.2-…</c>), under identities made from its own, so a split repeated after a
+/// kill makes the same two batches. A single record too large for the server is set aside in
+/// <c>TrackerRefused/</c> with an error in the log.
+/// </para>
 /// </summary>
 internal sealed class TrackerOutbox(string folder)
 {
     public const string FOLDER = "TrackerOutbox";
     public const string SEALING = ".sealing";
+    public const string REFUSED = "TrackerRefused";
 
     private string Outbox => Path.Combine(folder, FOLDER);
     private string Staging => Outbox + ".new";
@@ -96,6 +105,52 @@ internal sealed class TrackerOutbox(string folder)
         }
         DeleteSealed(eventPath, revenuePath);
     }
+
+    /// <summary>Splits a batch the server refused as too large, or sets a lone record aside. False when the files cannot be changed.</summary>
+    public bool SplitRefused(OutboxBatch batch)
+    {
+        try
+        {
+            var body = TrackerJson.Read<AWSEventCollectionsDto>(Encoding.UTF8.GetString(batch.Body));
+            var events = string.IsNullOrEmpty(body.EventBundle) ? null : TrackerJson.Read<EventBundleDto>(body.EventBundle);
+            var revenues = string.IsNullOrEmpty(body.RevenueEventBundle) ? null : TrackerJson.Read<RevenueBundleDto>(body.RevenueEventBundle);
+            List<AWSEventDto> eventRecords = events?.GameEventList ?? [];
+            List<AWSRevenueEventDto> revenueRecords = revenues?.RevenueEventList ?? [];
+            int total = eventRecords.Count + revenueRecords.Count;
+            if (total <= 1)
+            {
+                SetAside(batch);
+                return true;
+            }
+            string timeOfSend = events?.TimeOfSend ?? revenues?.TimeOfSend ?? "";
+            var halves = Batches(eventRecords, revenueRecords, (total + 1) / 2, int.MaxValue, timeOfSend);
+            string name = Path.GetFileNameWithoutExtension(batch.FilePath);
+            string order = name[..name.IndexOf('-')];
+            for (int i = 0; i < halves.Count; i++)
+                AtomicFile.Write(Path.Combine(Outbox, $"{order}.{i + 1}-{PartId(batch.Id, i + 1)}.json"), Encoding.UTF8.GetBytes(halves[i]));
+            File.Delete(batch.FilePath);
+            Debug.LogWarning($"Tracker: the server refused a batch of {total} records as too large; it goes again in {halves.Count} smaller ones.");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException)
+        {
+            Debug.LogWarning($"{batch.FilePath}: refused as too large and cannot be split ({e.Message}); tried again next cycle.");
+            return false;
+        }
+    }
+
+    private void SetAside(OutboxBatch batch)
+    {
+        string refused = Path.Combine(folder, REFUSED);
+        Directory.CreateDirectory(refused);
+        string target = Path.Combine(refused, Path.GetFileName(batch.FilePath));
+        File.Move(batch.FilePath, target, overwrite: true);
+        if (Directory.Exists(Outbox) && !Directory.EnumerateFileSystemEntries(Outbox).Any()) Directory.Delete(Outbox);
+        Debug.LogError($"Tracker: the server refuses a single record as too large; it is kept in {Path.Combine(REFUSED, Path.GetFileName(target))} and the records behind it go on.");
+    }
+
+    /// <summary>The identity of one half of a split batch: the same for the same batch and half, every time.</summary>
+    private static string PartId(string id, int part) => new Guid(MD5.HashData(Encoding.UTF8.GetBytes($"{id}/{part}"))).ToString("D");
 
     private IEnumerable<string> BatchFiles() =>
         Directory.Exists(Outbox) ? Directory.GetFiles(Outbox, "*.json").Order(StringComparer.Ordinal) : [];
