@@ -5,19 +5,20 @@ using Engine;
 using SnowPlough.Game.Ui;
 using SnowPlough.Game.Customers;
 using SnowPlough.Game.Frame;
+using SnowPlough.Game.Menus;
 using SnowPlough.Game.Truck;
 
 namespace Content.Templates;
 
 /// <summary>
 /// The in-game canvas: weight, coins, level, the level bar with three stars, the notice line, the
-/// map-complete panel with its two buttons, the restart button, the joystick, the upgrade panel and,
-/// drawn over everything, the loading screen.
+/// map-complete panel with its two buttons, the restart button, the joystick, the upgrade panel,
+/// the loading screen over those, and the menus over everything.
 /// </summary>
 public static class HudTemplate
 {
     public sealed record Parts(GameObject Root, InGamePanelManager Hud, Joystick Joystick, GameObject LoadingScreen, Text LoadingText,
-        UpgradePanel UpgradePanel, Button RestartButton);
+        UpgradePanel UpgradePanel, Button RestartButton, GameMenus Menus);
 
     /// <summary>Height of the tutorial banner under the top bar (two lines of its text).</summary>
     public const float CaptionHeight = 140f;
@@ -37,7 +38,7 @@ public static class HudTemplate
 
         TopBar(canvas, hud);
         var restart = Ui.Button("RestartButton", canvas, new Vector2(0f, 1f), new Vector2(30f, -30f), new Vector2(200f, 80f), "Restart",
-            new Color(0.75f, 0.25f, 0.2f), truck, t => t.Restart());
+            new Color(0.75f, 0.25f, 0.2f), truck, GameMenus.RestartPressed);
 
         var notice = Ui.Rect("Notice", canvas, new Vector2(0.5f, 0.74f), Vector2.Zero, new Vector2(700f, 110f));
         Ui.Label(notice, "Full", 80, new Color(1f, 0.35f, 0.3f));
@@ -54,7 +55,8 @@ public static class HudTemplate
         DeveloperPanelTemplate.Build(canvas);
 
         var (loading, loadingText) = Themed.LoadingScreen(canvas, Application.productName, "Loading");
-        return new Parts(root, hud, joystick, loading.gameObject, loadingText, upgrade, restart);
+        var menus = MenuTemplate.Build(canvas);
+        return new Parts(root, hud, joystick, loading.gameObject, loadingText, upgrade, restart, menus);
     }
 
     /// <summary>

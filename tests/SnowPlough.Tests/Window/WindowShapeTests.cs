@@ -50,7 +50,7 @@ public sealed class WindowShapeTests : AdsTest
         await RequireVideos();
         Settings.Set(ServiceSettings.FillRate, "0");
         Settings.Set(ServiceSettings.ConsentDialogState, "DoesNotApply");
-        Server.Store.SetRemoteValue(TarnCore.ads_interval, "0");
+        Server.Store.SetRemoteValue(TarnCore.ads_interval, "1");
         Runtime.AddInputSource(finger);
         Application.isBatchMode = true;
         try
