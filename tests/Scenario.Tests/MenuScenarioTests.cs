@@ -80,6 +80,12 @@ public sealed class MenuScenarioTests : ScenarioTest
         Frames(2);
         Assert.Equal(MenuScreen.None, Menus.screen);
         Assert.Equal(1f, Time.timeScale);
+
+        // Enter resumes as well.
+        Menus.Pause();
+        Play("""{"at": 0, "key": "Return"}""");
+        Frames(2);
+        Assert.Equal(MenuScreen.None, Menus.screen);
     }
 
     [Fact]
