@@ -182,6 +182,35 @@ public sealed class MenuScenarioTests : ScenarioTest
         Assert.Equal(1f, Time.timeScale);
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    public void EveryMenu_DrawsItsTextsClearOfEachOtherAndOfTheGameBelow_InBothWindowShapes(int width, int height)
+    {
+        Screen.SetWindowSize(width, height);
+        try
+        {
+            GameWithMenus();
+            var menus = Menus;
+            foreach (var (name, open) in new (string, Action)[]
+            {
+                ("title", () => { }),
+                ("settings", menus.OpenSettings),
+                ("pause", () => { menus.CloseSettings(); menus.Play(); menus.Pause(); }),
+                ("restart question", menus.AskRestart),
+            })
+            {
+                open();
+                Frames(2);
+                TextChecks.AssertReadable($"{name} at {width} × {height}");
+            }
+        }
+        finally
+        {
+            Screen.SetWindowSize(540, 960);
+        }
+    }
+
     [Fact]
     public void TheMusic_PlaysInTheGame_AndHoldsWhileAFullScreenAdIsUpOrTheWindowHasNoFocus()
     {

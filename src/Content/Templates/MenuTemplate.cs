@@ -33,7 +33,9 @@ public static class MenuTemplate
     private static GameObject Title(RectTransform host, GameMenus menus)
     {
         var screen = Ui.Stretch("TitleScreen", host);
-        Ui.Image(screen, Color.white, raycastTarget: true).sprite = ShapeSprites.Sky;
+        // A plain fill under the sky: the screen hides the game whole.
+        Ui.Image(screen, UiTheme.SkyBottom, raycastTarget: true);
+        Ui.Image(Ui.Stretch("Sky", screen), Color.white).sprite = ShapeSprites.Sky;
         Themed.Hills(screen);
         var name = Ui.Rect("Title", screen, Ui.Centre, new Vector2(0f, 370f), new Vector2(1000f, 200f));
         Themed.Rim(Themed.Fit(Ui.Label(name, Application.productName, UiTheme.TitleSize, UiTheme.TextLight, overflow: false), UiTheme.TitleSize))
@@ -50,6 +52,9 @@ public static class MenuTemplate
     private static GameObject PauseMenu(RectTransform host, GameMenus menus)
     {
         var (screen, panel) = Shaded(host, "PauseScreen", new Vector2(720f, 860f));
+        // A little below the centre in portrait, clear of the level notice; a landscape screen is just tall enough as it is.
+        panel.anchoredPosition = new Vector2(0f, -80f);
+        Ui.InLandscape(panel, Ui.Centre, Vector2.Zero, new Vector2(720f, 860f));
         Heading(panel, "Paused");
         float y = 190f;
         Themed.Button("ResumeButton", panel, Ui.Centre, new Vector2(0f, y), ColumnButton, "Resume", UiTheme.Positive, menus, m => m.Resume());
@@ -93,6 +98,8 @@ public static class MenuTemplate
     private static GameObject RestartQuestion(RectTransform host, GameMenus menus)
     {
         var (screen, panel) = Shaded(host, "RestartQuestion", new Vector2(820f, 560f));
+        // Lower in a landscape screen, clear of the tutorial banner under the top bar.
+        Ui.InLandscape(panel, Ui.Centre, new Vector2(0f, -110f), new Vector2(820f, 560f));
         Heading(panel, "Restart this map?");
         var body = Ui.Rect("Body", panel, Ui.Centre, new Vector2(0f, 40f), new Vector2(820f - 2 * UiTheme.Padding, 150f));
         Themed.Fit(Ui.Label(body, "The snow you ploughed comes back. Your coins stay.", UiTheme.BodySize, UiTheme.TextMuted, style: FontStyle.Normal,
