@@ -53,7 +53,7 @@ public static class HudTemplate
         feedback.joystick = joystick.center;
         var upgrade = UpgradePanelTemplate.Build(canvas, root);
         var developer = DeveloperPanelTemplate.Build(canvas);
-        caption.yieldTo = [(RectTransform)upgrade.transform, (RectTransform)developer.panel!.transform];
+        caption.yieldTo = [(RectTransform)upgrade.transform, (RectTransform)hud.mapComplatePanel!.transform, (RectTransform)developer.panel!.transform];
 
         var (loading, loadingText) = Themed.LoadingScreen(canvas, Application.productName, "Loading");
         var menus = MenuTemplate.Build(canvas);
@@ -105,6 +105,7 @@ public static class HudTemplate
         caption.source = truck.tutorialText;
         caption.banner = banner.gameObject;
         caption.label = text;
+        caption.fade = banner.gameObject.AddComponent<CanvasGroup>();
         banner.gameObject.SetActive(false);
         return caption;
     }
@@ -154,8 +155,9 @@ public static class HudTemplate
     {
         var celebration = Ui.Stretch("Celebration", canvas);
         var panel = Ui.Rect("MapComplatePanel", AboveBanner.Holder("MapComplateArea", canvas), new Vector2(0.5f, 0.55f), Vector2.Zero, new Vector2(820f, 800f), Ui.Centre);
-        // A landscape screen is 1080 tall: the panel sits lower, clear of the top bar.
+        // A landscape or square screen is 1080 tall: the panel sits lower, clear of the top bar.
         Ui.InLandscape(panel, new Vector2(0.5f, 0.43f), Vector2.Zero, new Vector2(820f, 800f), Ui.Centre);
+        Ui.InShortPortrait(panel, new Vector2(0.5f, 0.43f), Vector2.Zero, new Vector2(820f, 800f), Ui.Centre);
         // Opaque, so nothing of the field or the HUD shows through the summary.
         Themed.Panel(panel, UiTheme.PanelFill);
         Ui.Label(Ui.Rect("Title", panel, new Vector2(0.5f, 1f), new Vector2(0f, -75f), new Vector2(760f, 110f), Ui.Centre), "MAP COMPLETE!", 72, Gold);

@@ -14,8 +14,9 @@ namespace Content.Templates;
 public static class MenuTemplate
 {
     public const string ControlsHelp =
-        "Drive: hold the mouse button and drag, or use WASD or the arrow keys, or a gamepad's left stick.\n"
-        + "M: sound effects   F11: full screen   Esc: pause";
+        "Drive: drag the mouse, press WASD or the arrow keys, or push a gamepad's left stick.\n"
+        + "M: sound effects   F11: full screen\n"
+        + "Esc: pause   Enter: play";
 
     private static readonly Vector2 ColumnButton = new(560f, UiTheme.ButtonHeight);
 
@@ -33,7 +34,9 @@ public static class MenuTemplate
     private static GameObject Title(RectTransform host, GameMenus menus)
     {
         var screen = Ui.Stretch("TitleScreen", host);
-        Ui.Image(screen, Color.white, raycastTarget: true).sprite = ShapeSprites.Sky;
+        // A plain fill under the sky: the screen hides the game whole.
+        Ui.Image(screen, UiTheme.SkyBottom, raycastTarget: true);
+        Ui.Image(Ui.Stretch("Sky", screen), Color.white).sprite = ShapeSprites.Sky;
         Themed.Hills(screen);
         var name = Ui.Rect("Title", screen, Ui.Centre, new Vector2(0f, 370f), new Vector2(1000f, 200f));
         Themed.Rim(Themed.Fit(Ui.Label(name, Application.productName, UiTheme.TitleSize, UiTheme.TextLight, overflow: false), UiTheme.TitleSize))
@@ -50,6 +53,9 @@ public static class MenuTemplate
     private static GameObject PauseMenu(RectTransform host, GameMenus menus)
     {
         var (screen, panel) = Shaded(host, "PauseScreen", new Vector2(720f, 860f));
+        // A little below the centre in portrait, clear of the level notice; a landscape screen is just tall enough as it is.
+        panel.anchoredPosition = new Vector2(0f, -80f);
+        Ui.InLandscape(panel, Ui.Centre, Vector2.Zero, new Vector2(720f, 860f));
         Heading(panel, "Paused");
         float y = 190f;
         Themed.Button("ResumeButton", panel, Ui.Centre, new Vector2(0f, y), ColumnButton, "Resume", UiTheme.Positive, menus, m => m.Resume());
@@ -70,9 +76,9 @@ public static class MenuTemplate
         settings.fullScreenValue = Row(panel, 2, "Full screen", "FullScreenButton", settings, s => s.ToggleFullScreen());
         settings.privacyValue = Row(panel, 3, "Personalised ads", "PrivacyButton", settings, s => s.TogglePrivacy());
 
-        var help = Ui.Rect("ControlsHelp", panel, new Vector2(0.5f, 1f), new Vector2(0f, -700f), new Vector2(940f - 2 * UiTheme.Padding, 190f), Ui.Centre);
-        Themed.Fit(Ui.Label(help, ControlsHelp, UiTheme.CaptionSize, UiTheme.TextMuted, TextAnchor.MiddleLeft, FontStyle.Normal, overflow: false),
-            UiTheme.CaptionSize);
+        var help = Ui.Rect("ControlsHelp", panel, new Vector2(0.5f, 1f), new Vector2(0f, -718f), new Vector2(940f - 2 * UiTheme.Padding, 170f), Ui.Centre);
+        Themed.Fit(Ui.Label(help, ControlsHelp, UiTheme.SmallSize + 2, UiTheme.TextMuted, TextAnchor.MiddleLeft, FontStyle.Normal, overflow: false),
+            UiTheme.SmallSize + 2);
         Themed.Button("SettingsBackButton", panel, new Vector2(0.5f, 0f), new Vector2(0f, 50f + UiTheme.SmallButtonHeight / 2f),
             new Vector2(420f, UiTheme.SmallButtonHeight), "Back", UiTheme.Info, menus, m => m.CloseSettings());
         return screen;
@@ -93,6 +99,8 @@ public static class MenuTemplate
     private static GameObject RestartQuestion(RectTransform host, GameMenus menus)
     {
         var (screen, panel) = Shaded(host, "RestartQuestion", new Vector2(820f, 560f));
+        // Lower in a landscape screen, clear of the tutorial banner under the top bar.
+        Ui.InLandscape(panel, Ui.Centre, new Vector2(0f, -110f), new Vector2(820f, 560f));
         Heading(panel, "Restart this map?");
         var body = Ui.Rect("Body", panel, Ui.Centre, new Vector2(0f, 40f), new Vector2(820f - 2 * UiTheme.Padding, 150f));
         Themed.Fit(Ui.Label(body, "The snow you ploughed comes back. Your coins stay.", UiTheme.BodySize, UiTheme.TextMuted, style: FontStyle.Normal,

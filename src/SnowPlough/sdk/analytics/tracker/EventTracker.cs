@@ -141,7 +141,7 @@ public class EventTracker : Behaviour
 
     /// <summary>
     /// One cycle's start: records waiting in memory go to their files, the files are sealed into the outbox
-    /// when it is empty, and the first waiting batch is sent. With nothing to send the cycle ends here.
+    /// after the batches still waiting, and the first waiting batch is sent. With nothing to send the cycle ends here.
     /// </summary>
     public static void CheckFiles()
     {

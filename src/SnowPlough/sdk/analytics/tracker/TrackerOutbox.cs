@@ -9,10 +9,13 @@ namespace SnowPlough.Sdk.Analytics;
 /// <c>NNNNNN-GUID.json</c> and holding the exact upload body. A batch keeps its identity until the server
 /// acknowledges it, so a resend after any doubt (timeout, dropped answer, a kill) is stored once.
 /// <para>
-/// Sealing takes the bundle files by renaming them to <c>NAME.sealing</c> (new records start a fresh
-/// file at once), writes every batch into <c>TrackerOutbox.new/</c>, renames that folder into place and
-/// only then deletes the <c>.sealing</c> files. A new seal starts only when the outbox is empty, so a
-/// <c>.sealing</c> file beside a full outbox is already in it; one without an outbox is sealed again.
+/// Every cycle seals what the bundle files hold, also while older batches still wait (offline, a
+/// failing server), so the bundle files stay small and a record costs little to add. Sealing takes the
+/// bundle files by renaming them to <c>NAME.sealing</c> (new records start a fresh file at once), writes
+/// the new batches into <c>TrackerOutbox.new/</c>, numbered after every waiting batch, and then a
+/// <c>sealed</c> mark there; only then are the batches moved into the outbox one by one, the
+/// <c>.sealing</c> files deleted and the staging folder removed. A staging folder with its mark is
+/// finished after a kill; one without is thrown away and its <c>.sealing</c> files sealed again.
 /// Whatever moment the process dies at, each record is in exactly one place.
 /// </para>
 /// <para>
@@ -28,6 +31,7 @@ internal sealed class TrackerOutbox(string folder)
     public const string FOLDER = "TrackerOutbox";
     public const string SEALING = ".sealing";
     public const string REFUSED = "TrackerRefused";
+    private const string SEALED_MARK = "sealed";
 
     private string Outbox => Path.Combine(folder, FOLDER);
     private string Staging => Outbox + ".new";
@@ -75,18 +79,20 @@ internal sealed class TrackerOutbox(string folder)
     }
 
     /// <summary>
-    /// When the outbox is empty, seals the records of both bundle files into batches of at most
-    /// <paramref name="maxRecords"/> records and about <paramref name="maxBytes"/> bytes of record JSON.
+    /// Seals the records of both bundle files into batches of at most <paramref name="maxRecords"/>
+    /// records and about <paramref name="maxBytes"/> bytes of record JSON, after any batch still waiting.
     /// </summary>
     public void Seal(string eventPath, string revenuePath, int maxRecords, int maxBytes, string timeOfSend)
     {
-        if (Directory.Exists(Staging)) Directory.Delete(Staging, recursive: true); // an interrupted seal: its source is still .sealing
-        if (BatchFiles().Any())
+        if (Directory.Exists(Staging))
         {
-            DeleteSealed(eventPath, revenuePath);
-            return;
+            if (File.Exists(Path.Combine(Staging, SEALED_MARK)))
+            {
+                Commit(eventPath, revenuePath); // a kill came after the batches were whole
+                return;
+            }
+            Directory.Delete(Staging, recursive: true); // an interrupted seal: its source is still .sealing
         }
-        if (Directory.Exists(Outbox)) Directory.Delete(Outbox, recursive: true);
 
         Take(eventPath);
         Take(revenuePath);
@@ -96,14 +102,38 @@ internal sealed class TrackerOutbox(string folder)
         if (!events.Readable || !revenues.Readable) return; // left as .sealing; the next cycle tries again
 
         var bodies = Batches(events.Records, revenues.Records, maxRecords, maxBytes, timeOfSend);
-        if (bodies.Count > 0)
+        Directory.CreateDirectory(Staging);
+        int first = LastNumber() + 1;
+        for (int i = 0; i < bodies.Count; i++)
+            AtomicFile.Write(Path.Combine(Staging, $"{first + i:D6}-{Guid.NewGuid():D}.json"), Encoding.UTF8.GetBytes(bodies[i]));
+        AtomicFile.Write(Path.Combine(Staging, SEALED_MARK), []);
+        Commit(eventPath, revenuePath);
+    }
+
+    /// <summary>Moves a whole seal's batches into the outbox, then lets go of its sources and its staging folder.</summary>
+    private void Commit(string eventPath, string revenuePath)
+    {
+        Directory.CreateDirectory(Outbox);
+        foreach (string file in Directory.GetFiles(Staging, "*.json").Order(StringComparer.Ordinal))
+            File.Move(file, Path.Combine(Outbox, Path.GetFileName(file)), overwrite: true);
+        File.Delete(eventPath + SEALING);
+        File.Delete(revenuePath + SEALING);
+        Directory.Delete(Staging, recursive: true);
+        if (!Directory.EnumerateFileSystemEntries(Outbox).Any()) Directory.Delete(Outbox);
+    }
+
+    /// <summary>The sending number of the last waiting batch (its leading digits), 0 when none waits.</summary>
+    private int LastNumber()
+    {
+        int last = 0;
+        foreach (string file in BatchFiles())
         {
-            Directory.CreateDirectory(Staging);
-            for (int i = 0; i < bodies.Count; i++)
-                AtomicFile.Write(Path.Combine(Staging, $"{i + 1:D6}-{Guid.NewGuid():D}.json"), Encoding.UTF8.GetBytes(bodies[i]));
-            Directory.Move(Staging, Outbox);
+            string name = Path.GetFileName(file);
+            int digits = 0;
+            while (digits < name.Length && char.IsAsciiDigit(name[digits])) digits++;
+            if (digits > 0 && int.TryParse(name.AsSpan(0, digits), out int number)) last = Math.Max(last, number);
         }
-        DeleteSealed(eventPath, revenuePath);
+        return last;
     }
 
     /// <summary>Splits a batch the server refused as too large, or sets a lone record aside. False when the files cannot be changed.</summary>
@@ -159,12 +189,6 @@ internal sealed class TrackerOutbox(string folder)
     private static void Take(string path)
     {
         if (!File.Exists(path + SEALING) && File.Exists(path)) File.Move(path, path + SEALING);
-    }
-
-    private static void DeleteSealed(string eventPath, string revenuePath)
-    {
-        File.Delete(eventPath + SEALING);
-        File.Delete(revenuePath + SEALING);
     }
 
     /// <summary>Upload bodies in record order: events first, then revenue records fill what room is left.</summary>
