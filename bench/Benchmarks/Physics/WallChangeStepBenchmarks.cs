@@ -10,7 +10,8 @@ using Jitter2.LinearMath;
 namespace Benchmarks.Physics;
 
 /// <summary>
-/// One physics step with 200 awake boxes on a static 2,400-triangle wall mesh (10 × 7.5 units). The baseline
+/// One physics step with 200 awake boxes, 180 on the ground and 20 on a static 2,400-triangle wall mesh
+/// (10 × 7.5 units) beside it, over the corner that changes. The baseline
 /// is the step with no change; <see cref="StepWithChangedWall"/> changes a corner of the wall first, as a
 /// carve does, through the collider's span form with the changed area (only the regions it reaches are
 /// sorted and rebuilt); <see cref="NaiveRawJitter2"/> is the same scene in a raw Jitter2 world where the wall
@@ -46,7 +47,11 @@ public class WallChangeStepBenchmarks
         corner.SetMinMax(new Vector3(-0.01f, -0.1f, -0.01f), new Vector3(0.26f, 0.3f, 0.26f));
         runtime = new Runtime();
         physics = PhysicsWorld.Install(runtime);
+        var ground = new GameObject("Ground");
+        ground.transform.position = new Vector3(0f, -0.5f, 0f);
+        ground.AddComponent<BoxCollider>().size = new Vector3(80f, 1f, 80f);
         var slab = new GameObject("Wall");
+        slab.transform.position = new Vector3(WallX, 0f, 0f);
         wall = slab.AddComponent<MeshCollider>();
         wall.SetTriangles(whole, indices, null);
         for (int i = 0; i < Boxes; i++)
@@ -66,6 +71,10 @@ public class WallChangeStepBenchmarks
         rawWhole = Triangles(whole);
         rawDented = Triangles(dented);
         raw = new World { SubstepCount = 2, SolveMode = SolveMode.Deterministic };
+        RigidBody ground = raw.CreateRigidBody();
+        ground.AddShape(new BoxShape(80f, 1f, 80f));
+        ground.Position = new JVector(0f, -0.5f, 0f);
+        ground.MotionType = MotionType.Static;
         rawWall = StaticWall(rawWhole);
         for (int i = 0; i < Boxes; i++)
         {
@@ -128,6 +137,7 @@ public class WallChangeStepBenchmarks
     {
         RigidBody body = raw.CreateRigidBody();
         body.MotionType = MotionType.Static;
+        body.Position = new JVector(WallX, 0f, 0f);
         var mesh = new TriangleMesh(triangles, true);
         var shapes = new List<RigidBodyShape>(mesh.Indices.Length);
         for (int i = 0; i < mesh.Indices.Length; i++) shapes.Add(new TriangleShape(mesh, i));
@@ -135,8 +145,12 @@ public class WallChangeStepBenchmarks
         return body;
     }
 
-    // 20 × 10 boxes over the wall, a little above it.
-    private static Vector3 BoxPlace(int i) => new(0.3f + (i % 20) * 0.48f, 0.45f, 0.3f + (i / 20) * 0.65f);
+    private const float WallX = 10f;
+
+    // 180 boxes in rows on the ground west of the wall, 20 on the wall's changing corner.
+    private static Vector3 BoxPlace(int i) => i < 180
+        ? new Vector3(-20f + (i % 20) * 1.2f, 0.25f, -6f + (i / 20) * 1.2f)
+        : new Vector3(WallX + 0.2f + (i - 180) % 5 * 0.5f, 0.45f, 0.2f + (i - 180) / 5 * 0.5f);
 
     /// <summary>The wall: a 40 × 30 grid of quads at height 0.2; the dented copy has its corner vertex pushed down.</summary>
     private static (Vector3[] Whole, Vector3[] Dented, int[] Indices) Grid()
