@@ -46,6 +46,7 @@ public class LevelMemoryBenchmarks
         Application.isBatchMode = true;
         var host = new FrameHost(new LaunchOptions { Headless = true, DataDir = folder }, AutoplayScript.Load(script));
         var loop = new HeadlessLoop(host.RunFrame, () => PendingWork.Count);
+        samples.Clear(); // the samples of the last run are the ones printed
         double nextSample = 0;
         while (loop.SimulatedSeconds < MostSeconds && !LevelChanged())
         {
