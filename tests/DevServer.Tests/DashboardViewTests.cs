@@ -42,7 +42,7 @@ public class DashboardViewTests
 
         Assert.Equal("2025-01-01 1 1 5 | 2025-01-02 2 3 8",
             Rows(await View(server, "/api/dashboard/activity"), "day", "players", "sessions", "events"));
-        Assert.Equal("0 3 2 1 1 0.5 | 1 1 0 0  ",
+        Assert.Equal("0 3 2 1 2 0.6667 | 1 1 0 0  ",
             Rows(await View(server, "/api/dashboard/funnel"), "level", "started", "completed", "failed", "droppedBeforeNext", "dropOffRate"));
 
         JsonElement ads = await View(server, "/api/dashboard/ads");

@@ -77,6 +77,30 @@ public class StorageTests
         Assert.Equal([new("AppStart", 2), new("Session Paused", 2)], server.Host.Store.EventCounts());
     }
 
+    [SkippableTheory]
+    [MemberData(nameof(Databases))]
+    public async Task AnUploadOfMoreRecordsThanOneStatementCarries_IsStoredWhole_InItsOrder(string kind)
+    {
+        await using var database = await TestDatabase.CreateAsync(kind);
+        await using var server = await RunningServer.StartAsync(database: database);
+        int count = PostgresDatabase.RowsPerStatement * 2 + 7;
+        string[] names = Enumerable.Range(0, count).Select(i => $"event_{i:D3}").ToArray();
+
+        Assert.Equal(HttpStatusCode.OK, (await server.Client.SendAsync(TrackerBody.Post(TrackerBody.Names(names), Guid.NewGuid().ToString()))).StatusCode);
+
+        using DbConnection c = server.Host.Store.Database.Open();
+        using DbCommand command = c.CreateCommand();
+        command.CommandText = "SELECT position, name FROM events ORDER BY position";
+        using DbDataReader rows = command.ExecuteReader();
+        var stored = new List<string>();
+        while (rows.Read())
+        {
+            Assert.Equal(stored.Count, Convert.ToInt32(rows.GetValue(0)));
+            stored.Add(rows.GetString(1));
+        }
+        Assert.Equal(names, stored);
+    }
+
     public static TheoryData<string, string, string, string> BadUploads => new()
     {
         // content type, body, batch id, what the reason names

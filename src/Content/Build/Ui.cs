@@ -34,6 +34,25 @@ public static class Ui
         return landscape;
     }
 
+    /// <summary>
+    /// Where <paramref name="rt"/> goes in a short portrait window (less than 1.5 times as tall as wide),
+    /// anchored at one point (pivot there too unless given). Without a landscape placement of its own
+    /// the rectangle keeps its present one in landscape.
+    /// </summary>
+    public static LandscapeRect InShortPortrait(RectTransform rt, Vector2 anchor, Vector2 offset, Vector2 size, Vector2? pivot = null)
+    {
+        var shapes = rt.gameObject.GetComponent<LandscapeRect>();
+        if (shapes is null)
+        {
+            shapes = rt.gameObject.AddComponent<LandscapeRect>();
+            (shapes.anchorMin, shapes.anchorMax, shapes.pivot, shapes.anchoredPosition, shapes.sizeDelta) =
+                (rt.anchorMin, rt.anchorMax, rt.pivot, rt.anchoredPosition, rt.sizeDelta);
+        }
+        shapes.hasShortPlacement = true;
+        shapes.shortPlacement = new RectPlacement(anchor, anchor, pivot ?? anchor, offset, size);
+        return shapes;
+    }
+
     /// <summary>A rectangle covering its parent.</summary>
     public static RectTransform Stretch(string name, Transform parent)
     {

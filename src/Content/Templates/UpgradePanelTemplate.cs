@@ -20,7 +20,9 @@ public static class UpgradePanelTemplate
 
     /// <summary>In a landscape window the panel docks at the right edge, a little lower, clear of the top bar.</summary>
     private static readonly Vector2 LandscapeDock = new(Size.X + 60f, 0f);
-    private static readonly Vector2 LandscapeDockOffset = new(0f, -20f);
+
+    /// <summary>On a screen 1080 tall (landscape or square) the panel rests on the bottom edge, under the level bar.</summary>
+    private static readonly Vector2 LowDockOffset = new(0f, -Shown.Y);
 
     /// <summary>Where across a landscape window the upgrade camera shows the truck: the middle of the part left of the panel.</summary>
     public const float LandscapeTruckScreenX = 0.25f;
@@ -97,9 +99,12 @@ public static class UpgradePanelTemplate
     private static RectTransform Dock(Transform canvas)
     {
         var dock = Ui.Stretch("UpgradeDock", canvas);
-        var landscape = Ui.InLandscape(dock, new Vector2(1f, 0.5f), LandscapeDockOffset, LandscapeDock);
+        var landscape = Ui.InLandscape(dock, new Vector2(1f, 0.5f), LowDockOffset, LandscapeDock);
         landscape.anchorMin = new Vector2(1f, 0f);
         landscape.anchorMax = new Vector2(1f, 1f);
+        // A short portrait screen: the whole width, a little lower, so the panel clears the level bar.
+        Ui.InShortPortrait(dock, Vector2.Zero, Vector2.Zero, Vector2.Zero).shortPlacement =
+            new RectPlacement(Vector2.Zero, Vector2.One, Ui.Centre, LowDockOffset, Vector2.Zero);
         return dock;
     }
 

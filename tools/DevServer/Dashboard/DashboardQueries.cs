@@ -61,9 +61,11 @@ public sealed partial class DashboardQueries(ReceivedStore store)
         var steps = new List<LevelStep>();
         foreach (var (level, row) in levels)
         {
-            long? dropped = levels.TryGetValue(level + 1, out long[]? next) ? Math.Max(0, row[1] - next[0]) : null;
+            // Players leave on a level they keep failing as often as after one they won, so the drop-off
+            // counts every player who reached this level and never started the next.
+            long? dropped = levels.TryGetValue(level + 1, out long[]? next) ? Math.Max(0, row[0] - next[0]) : null;
             steps.Add(new LevelStep(level, row[0], row[1], row[2],
-                Rate(row[1], row[0]), dropped, dropped is null ? null : Rate(dropped.Value, row[1])));
+                Rate(row[1], row[0]), dropped, dropped is null ? null : Rate(dropped.Value, row[0])));
         }
         return steps;
     }

@@ -4,7 +4,7 @@ namespace DevServer.Dashboard;
 public sealed record DayActivity(string Day, long Players, long Sessions, long Events);
 
 /// <summary>One level of the funnel: distinct devices that started, completed and failed it, and of those
-/// that completed it, how many did not start the next level (null for the last level seen).</summary>
+/// that started it, how many did not start the next level and what share they are (null for the last level seen).</summary>
 public sealed record LevelStep(int Level, long Started, long Completed, long Failed, double CompletionRate, long? DroppedBeforeNext, double? DropOffRate);
 
 /// <summary>Ad impressions of one format: shown (the game's impression events; the banner has none, so its

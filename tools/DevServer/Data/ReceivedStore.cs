@@ -109,7 +109,7 @@ public sealed class ReceivedStore
         {
             using DbConnection c = Database.Open();
             using DbTransaction t = c.BeginTransaction();
-            sequence = UploadWriter.Insert(c, t, upload, body, contentType, batchId, at);
+            sequence = UploadWriter.Insert(c, t, Database.RowsPerInsert, upload, body, contentType, batchId, at);
             if (sequence is null)
             {
                 t.Rollback();

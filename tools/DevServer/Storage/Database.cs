@@ -20,6 +20,10 @@ public abstract class Database
 
     internal abstract DbConnection Open();
 
+    /// <summary>Records written by one INSERT. SQLite runs in this process, where one prepared row statement
+    /// bound again is cheapest; a PostgreSQL server is a round trip away, so many rows go in one statement.</summary>
+    internal virtual int RowsPerInsert => 1;
+
     /// <summary>Run first inside the migration's transaction, so that two servers starting on one
     /// database do not both create the tables; null where the transaction itself locks the database.</summary>
     internal virtual string? MigrationLock => null;

@@ -24,4 +24,9 @@ internal sealed class PostgresDatabase : Database
     internal override string MigrationLock => "SELECT pg_advisory_xact_lock(51230001)";
 
     internal override DbConnection Open() => source.OpenConnection();
+
+    /// <summary>Far below PostgreSQL's limit of 65535 parameters a statement.</summary>
+    internal const int RowsPerStatement = 200;
+
+    internal override int RowsPerInsert => RowsPerStatement;
 }

@@ -56,11 +56,13 @@ public static class GameSounds
         }
     }
 
-    /// <summary>Adds the run report's "sounds" (effects started, by name) and "soundMuted".</summary>
+    /// <summary>Adds the run report's "sounds" (effects started, by name), "soundMuted" and "music".</summary>
     public static void Register()
     {
-        Report.Add("sounds", () => new SortedDictionary<string, int>(Audio.PlayCounts.ToDictionary(p => p.Key, p => p.Value)));
+        // The effects only: the music has its own key.
+        Report.Add("sounds", () => new SortedDictionary<string, int>(Audio.PlayCounts.Where(p => p.Key != GameMusic.ClipName).ToDictionary(p => p.Key, p => p.Value)));
         Report.Add("soundMuted", () => Muted);
+        GameMusic.Register();
     }
 
     public static void Play(GameSound sound)
