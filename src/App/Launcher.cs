@@ -55,8 +55,8 @@ public static class Launcher
             SettingsCatalog.RegisterAll();
             Settings.Load(dataFolder, options.Settings);
             Application.isBatchMode = options.Headless;
-            // The title and the pause belong to a game a player started; scripts and headless runs play at once.
-            SnowPlough.Game.Menus.MenuAccess.PlayerRun = !options.Headless && options.AutoplayFile == null && options.Scene == null;
+            // The title and the pause belong to a game a player started; scripted, captured and headless runs play at once.
+            SnowPlough.Game.Menus.MenuAccess.PlayerRun = options.StartedByPlayer;
             var script = options.AutoplayFile != null ? AutoplayScript.Load(options.AutoplayFile) : null;
             if (options.Headless && options.Screenshots.Count > 0)
                 Debug.LogWarning("--screenshot needs a window; no screenshots are taken in a headless run.");

@@ -80,6 +80,12 @@ public sealed class MenuScenarioTests : ScenarioTest
         Frames(2);
         Assert.Equal(MenuScreen.None, Menus.screen);
         Assert.Equal(1f, Time.timeScale);
+
+        // Enter resumes as well.
+        Menus.Pause();
+        Play("""{"at": 0, "key": "Return"}""");
+        Frames(2);
+        Assert.Equal(MenuScreen.None, Menus.screen);
     }
 
     [Fact]
@@ -146,13 +152,12 @@ public sealed class MenuScenarioTests : ScenarioTest
     }
 
     [Fact]
-    public void QuitOnTheTitle_EndsTheRun_AndQuitToTitleSavesTheCoins()
+    public void QuitToTitle_SavesTheCoins_AndQuitOnTheTitleEndsTheRunThere()
     {
         GameWithMenus("""
             {"at": 1.6, "click": "PlayButton"},
             {"at": 2, "key": "Escape"},
-            {"at": 2.3, "click": "QuitToTitleButton"},
-            {"at": 2.6, "click": "QuitButton"}
+            {"at": 2.3, "click": "QuitToTitleButton"}
             """);
         RunSeconds(0.4);
         Player.current!.coin = 345;
@@ -161,10 +166,17 @@ public sealed class MenuScenarioTests : ScenarioTest
         Assert.Equal(1f, Time.timeScale);
         Assert.Equal(345, DataManager.Instance!.GetCoin());
         Assert.Equal("Level 1    $345", Menus.titleProgress!.text);
-        Assert.False(Application.quitRequested);
-        RunSeconds(0.4);
-        Assert.True(Application.quitRequested);
-        Application.ResetQuit();
+
+        // The App ends a run whose title's Quit was pressed, well before its --seconds.
+        string script = Path.Combine(Folder, "quit.json"), report = Path.Combine(Folder, "quit-report.json");
+        File.WriteAllText(script, """[{"at": 3, "click": "QuitButton"}]""");
+        int code = App.Launcher.Run(["--headless", "--seconds", "30", "--data-dir", Path.Combine(Folder, "quit"), "--offline",
+            "--set", "mediation.consentDialogState=DoesNotApply", "--set", "menus=on", "--autoplay", script, "--report", report],
+            TextWriter.Null, TextWriter.Null);
+        Assert.Equal(0, code);
+        using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(report));
+        int frames = json.RootElement.GetProperty("frames").GetInt32();
+        Assert.True(frames is > 150 and < 250, $"the run went on for {frames} frames after Quit at 3 s");
     }
 
     [Fact]

@@ -164,6 +164,12 @@ public sealed partial class ReadmeExampleTests : IDisposable
         if (t.Contains("first-level-window-tour.json"))
             foreach (string shot in new[] { "start.png", "ploughed.png", "sold.png" })
                 if (!File.Exists(Path.Combine(dir, shot))) return $"no {shot}";
+        if (t.Contains("menus-window-tour.json"))
+        {
+            string shots = TmpFolderInPath("/tmp/snowplough-menus/shots", example);
+            foreach (string shot in new[] { "title.png", "settings.png", "pause.png" })
+                if (!File.Exists(Path.Combine(shots, shot))) return $"no {shot} in {shots}";
+        }
         if (t.Contains("level04-complete.json") && last.GetProperty("level").GetInt32() != 4)
             return $"the run ended on level index {last.GetProperty("level")}, not 4 (the next level)";
         if (t.Contains("testers="))

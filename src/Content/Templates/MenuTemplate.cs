@@ -14,8 +14,9 @@ namespace Content.Templates;
 public static class MenuTemplate
 {
     public const string ControlsHelp =
-        "Drive: hold the mouse button and drag, or use WASD or the arrow keys, or a gamepad's left stick.\n"
-        + "M: sound effects   F11: full screen   Esc: pause";
+        "Drive: drag the mouse, press WASD or the arrow keys, or push a gamepad's left stick.\n"
+        + "M: sound effects   F11: full screen\n"
+        + "Esc: pause   Enter: play";
 
     private static readonly Vector2 ColumnButton = new(560f, UiTheme.ButtonHeight);
 
@@ -75,9 +76,9 @@ public static class MenuTemplate
         settings.fullScreenValue = Row(panel, 2, "Full screen", "FullScreenButton", settings, s => s.ToggleFullScreen());
         settings.privacyValue = Row(panel, 3, "Personalised ads", "PrivacyButton", settings, s => s.TogglePrivacy());
 
-        var help = Ui.Rect("ControlsHelp", panel, new Vector2(0.5f, 1f), new Vector2(0f, -700f), new Vector2(940f - 2 * UiTheme.Padding, 190f), Ui.Centre);
-        Themed.Fit(Ui.Label(help, ControlsHelp, UiTheme.CaptionSize, UiTheme.TextMuted, TextAnchor.MiddleLeft, FontStyle.Normal, overflow: false),
-            UiTheme.CaptionSize);
+        var help = Ui.Rect("ControlsHelp", panel, new Vector2(0.5f, 1f), new Vector2(0f, -718f), new Vector2(940f - 2 * UiTheme.Padding, 170f), Ui.Centre);
+        Themed.Fit(Ui.Label(help, ControlsHelp, UiTheme.SmallSize + 2, UiTheme.TextMuted, TextAnchor.MiddleLeft, FontStyle.Normal, overflow: false),
+            UiTheme.SmallSize + 2);
         Themed.Button("SettingsBackButton", panel, new Vector2(0.5f, 0f), new Vector2(0f, 50f + UiTheme.SmallButtonHeight / 2f),
             new Vector2(420f, UiTheme.SmallButtonHeight), "Back", UiTheme.Info, menus, m => m.CloseSettings());
         return screen;

@@ -13,7 +13,7 @@ namespace SnowPlough.Game.Menus;
 /// Resume, Restart, Settings, Quit to title), the settings and the question before a restart. While
 /// any of them is up the truck takes no drive input; the pause also stops game time. Escape steps
 /// back: from the settings or the question to where they were opened, from the pause into play; the
-/// title stays until Play or Quit. The title and the pause run only when <see cref="MenuAccess.Enabled"/>;
+/// title stays until Play or Quit. Enter plays from the title and resumes from the pause. The title and the pause run only when <see cref="MenuAccess.Enabled"/>;
 /// the restart question always does.
 /// </summary>
 public sealed class GameMenus : Behaviour
@@ -64,6 +64,13 @@ public sealed class GameMenus : Behaviour
     protected override void Update()
     {
         if (screen == MenuScreen.Title) RefreshProgress();
+        // Enter takes the first choice: Play on the title, Resume in the pause.
+        if (Input.GetKeyDown(KeyCode.Return))
+        {
+            if (screen == MenuScreen.Title) Play();
+            else if (screen == MenuScreen.Pause) Resume();
+            return;
+        }
         if (!Input.GetKeyDown(KeyCode.Escape)) return;
         switch (screen)
         {
