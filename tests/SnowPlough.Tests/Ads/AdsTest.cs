@@ -17,7 +17,7 @@ namespace SnowPlough.Tests.Ads;
 /// </summary>
 public abstract class AdsTest : ServedSdkFixture
 {
-    protected static readonly string SharedMedia = Path.Combine(Path.GetTempPath(), "SnowPlough.Tests.AdMedia");
+    internal static readonly string SharedMedia = Path.Combine(Path.GetTempPath(), "SnowPlough.Tests.AdMedia");
 
     protected AdsTest()
         : base(new DateTime(2025, 3, 4, 10, 0, 0, DateTimeKind.Utc))

@@ -97,7 +97,7 @@ public sealed partial class Player : Behaviour
 
     protected override void Update()
     {
-        if (isStopped) return;
+        if (isStopped || HeldByAdCard()) return;
         if (DriveInput.Down)
         {
             isMouseDown = true;

@@ -22,6 +22,9 @@ public partial class Advertisements
     /// <summary>A mediation interstitial is displayed and not yet dismissed.</summary>
     public static bool interstitialOnScreen;
 
+    /// <summary>How many interstitials have come up in this process: a caller tells a shown ad from one that failed to display.</summary>
+    public static int interstitialDisplays;
+
     /// <summary>Paced interstitial without a callback.</summary>
     public static bool ShowInterstitial(bool noAdsPurchased)
     {
@@ -128,6 +131,7 @@ public partial class Advertisements
     private static void OnInterstitialDisplayEvent(string adUnitId, AdInfo adInfo)
     {
         interstitialOnScreen = true;
+        interstitialDisplays++;
         displayedInterstitialCallback = interstitialCallback;
         interstitialCallback = null;
         LogImpression("inter_impression");
