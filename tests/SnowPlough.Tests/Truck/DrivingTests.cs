@@ -92,7 +92,7 @@ public class DrivingTests : FrameTest
     }
 
     [Fact]
-    public void TheInterstitialClock_CountsHeldTimeOnlyNorthOfZMinus8()
+    public void TheInterstitialClock_CountsHeldTimeOnlyNorthOfZMinus8_AndWithNoAdToShowTheTruckDrivesOn()
     {
         Start();
         game.Truck.moveSpeed = 0f;
@@ -109,9 +109,10 @@ public class DrivingTests : FrameTest
         Assert.InRange(game.Truck.baseTimer, 0.85f, 0.95f);
         Seconds(0.2);
 
-        Assert.False(game.Truck.IsMouseDown);
+        // The clock starts again; nothing came up, so the finger still drives.
         Assert.InRange(game.Truck.baseTimer, 0f, 0.15f);
-        Assert.False(game.Joystick.center.gameObject.activeSelf);
+        Assert.True(game.Truck.IsMouseDown);
+        Assert.True(game.Joystick.center.gameObject.activeSelf);
     }
 
     [Theory]
