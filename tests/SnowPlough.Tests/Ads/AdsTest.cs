@@ -58,9 +58,12 @@ public abstract class AdsTest : ServedSdkFixture
     protected static void Online(bool online) => Settings.Set(EngineSettings.Reachability, online ? "online" : "offline");
 
     /// <summary>Whether the server could make the videos (ffmpeg); in CI it must.</summary>
-    protected async Task RequireVideos()
+    protected Task RequireVideos() => RequireVideos(Server);
+
+    /// <summary>Whether <paramref name="server"/> could make the videos; in CI it must.</summary>
+    internal static async Task RequireVideos(DevServer.DevServerHost server)
     {
-        bool ready = await Server.Media.VideosReady;
+        bool ready = await server.Media.VideosReady;
         Skip.If(!ready && Environment.GetEnvironmentVariable("CI") != "true", "ffmpeg is not available to make the ad videos");
         Assert.True(ready, "ffmpeg must make the ad videos in CI");
     }

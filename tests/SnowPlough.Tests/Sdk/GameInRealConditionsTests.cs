@@ -95,7 +95,7 @@ public sealed class GameInRealConditionsTests : ServedSdkFixture
     public async Task With_any_fill_rate_the_truck_is_held_only_while_an_ad_is_up_and_the_level_completes(string fillRate, bool served)
     {
         const float timer = 6f;
-        if (served) await RequireVideos();
+        if (served) await AdsTest.RequireVideos(Server);
         else Settings.Set(ServiceSettings.Servers, $"http://127.0.0.1:{ClosedPort()}");
         Settings.Set(ServiceSettings.FillRate, fillRate);
         Server.Store.SetRemoteValue("remote_interstitialTimer", "6");
@@ -193,13 +193,6 @@ public sealed class GameInRealConditionsTests : ServedSdkFixture
         int port = ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
         listener.Stop();
         return port;
-    }
-
-    private async Task RequireVideos()
-    {
-        bool ready = await Server.Media.VideosReady;
-        Skip.If(!ready && Environment.GetEnvironmentVariable("CI") != "true", "ffmpeg is not available to make the ad videos");
-        Assert.True(ready, "ffmpeg must make the ad videos in CI");
     }
 
     /// <summary>One finger: held at the screen centre and pushed in a direction, lifted, or clicked.</summary>
