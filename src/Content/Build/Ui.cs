@@ -53,6 +53,17 @@ public static class Ui
         return shapes;
     }
 
+    /// <summary>One placement for every screen that is not a tall portrait one: landscape and short portrait alike.</summary>
+    public static LandscapeRect OnShortScreens(RectTransform rt, RectPlacement placement)
+    {
+        var shapes = rt.gameObject.AddComponent<LandscapeRect>();
+        (shapes.anchorMin, shapes.anchorMax, shapes.pivot, shapes.anchoredPosition, shapes.sizeDelta) =
+            (placement.anchorMin, placement.anchorMax, placement.pivot, placement.anchoredPosition, placement.sizeDelta);
+        shapes.hasShortPlacement = true;
+        shapes.shortPlacement = placement;
+        return shapes;
+    }
+
     /// <summary>A rectangle covering its parent.</summary>
     public static RectTransform Stretch(string name, Transform parent)
     {

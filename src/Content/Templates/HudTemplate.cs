@@ -154,8 +154,7 @@ public static class HudTemplate
         var celebration = Ui.Stretch("Celebration", canvas);
         var panel = Ui.Rect("MapComplatePanel", canvas, new Vector2(0.5f, 0.55f), Vector2.Zero, new Vector2(820f, 800f), Ui.Centre);
         // A landscape or square screen is 1080 tall: the panel sits lower, clear of the top bar.
-        Ui.InLandscape(panel, new Vector2(0.5f, 0.43f), Vector2.Zero, new Vector2(820f, 800f), Ui.Centre);
-        Ui.InShortPortrait(panel, new Vector2(0.5f, 0.43f), Vector2.Zero, new Vector2(820f, 800f), Ui.Centre);
+        Ui.OnShortScreens(panel, RectPlacement.Of(panel) with { anchorMin = new Vector2(0.5f, 0.43f), anchorMax = new Vector2(0.5f, 0.43f) });
         // Opaque, so nothing of the field or the HUD shows through the summary.
         Themed.Panel(panel, UiTheme.PanelFill);
         Ui.Label(Ui.Rect("Title", panel, new Vector2(0.5f, 1f), new Vector2(0f, -75f), new Vector2(760f, 110f), Ui.Centre), "MAP COMPLETE!", 72, Gold);

@@ -49,7 +49,7 @@ public sealed class WindowShapeTests : AdsTest
         window = FieldWindow.Attach();
         await RequireVideos();
         Settings.Set(ServiceSettings.FillRate, "0");
-        Settings.Set(ServiceSettings.ConsentDialogState, "DoesNotApply");
+        Settings.Set(ServiceSettings.ConsentDialogState, "Applies");
         Server.Store.SetRemoteValue(TarnCore.ads_interval, "1");
         Runtime.AddInputSource(finger);
         Application.isBatchMode = true;
@@ -58,12 +58,13 @@ public sealed class WindowShapeTests : AdsTest
             ResizeTo(Sizes[0]);
             ContentRegistry.RegisterAll();
             Runtime.LoadSceneNow(BootScene.BuildIndex);
+            var faults = new List<string>();
+            ConsentCard(faults);
             RunUntil(() => TarnCore.BootCompleted, 30, "the game scene");
             RunUntil(() => MenuManager.Instance != null && !MenuManager.Instance.loadingScreen!.activeSelf, 30, "the level built");
             RunUntil(() => TarnAds.adReady, 30, "a cross-promotion ad ready");
             RunSeconds(0.5);
 
-            var faults = new List<string>();
             EachSize("start", faults, truck: true, topBar: true);
             Carving(faults);
             MapComplete(faults);
@@ -77,6 +78,15 @@ public sealed class WindowShapeTests : AdsTest
             ResizeTo(Sizes[0]);
             window = null;
         }
+    }
+
+    /// <summary>The first start's consent card at every size, then confirmed.</summary>
+    private void ConsentCard(List<string> faults)
+    {
+        RunUntil(() => EngineObject.FindObjectOfType<GDPRPanel>() is { } card && card.gameObject.activeInHierarchy, 20, "the consent card");
+        RunSeconds(0.5);
+        EachSize("consent", faults, truck: false, topBar: false);
+        Click("ConfirmButton");
     }
 
     /// <summary>At every size: press at the screen's middle, pull the knob up to the range, carve half a second, measure with the finger down.</summary>
