@@ -131,6 +131,7 @@ public static class GameScene
 
         new GameObject("SoundKeys").AddComponent<SnowPlough.Game.Sound.SoundKeys>();
         new GameObject("Music").AddComponent<SnowPlough.Game.Sound.GameMusic>();
+        SnowPlough.Game.Sound.GameSounds.Preload();
         new GameObject("TruckTrail").AddComponent<TruckTrail>();
         new GameObject("ParticleManager").AddComponent<ParticleManager>().particleSystemObjects = EffectTemplates.All();
         return manager;

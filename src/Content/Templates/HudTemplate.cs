@@ -46,13 +46,14 @@ public static class HudTemplate
         notice.gameObject.SetActive(false);
 
         var caption = TutorialBanner(canvas, root, truck);
-        CoinFeedbackLayer(canvas, root, hud);
+        var feedback = CoinFeedbackLayer(canvas, root, hud);
         MapComplatePanel(canvas, hud);
         HudTweens(root, hud);
         var joystick = JoystickParts(canvas);
+        feedback.joystick = joystick.center;
         var upgrade = UpgradePanelTemplate.Build(canvas, root);
-        caption.yieldTo = [(RectTransform)upgrade.transform, (RectTransform)hud.mapComplatePanel!.transform];
-        DeveloperPanelTemplate.Build(canvas);
+        var developer = DeveloperPanelTemplate.Build(canvas);
+        caption.yieldTo = [(RectTransform)upgrade.transform, (RectTransform)hud.mapComplatePanel!.transform, (RectTransform)developer.panel!.transform];
 
         var (loading, loadingText) = Themed.LoadingScreen(canvas, Application.productName, "Loading");
         var menus = MenuTemplate.Build(canvas);
@@ -110,12 +111,13 @@ public static class HudTemplate
     }
 
     /// <summary>The layer the "+$N" pop-ups and flying coins are drawn in: over the HUD, under every panel.</summary>
-    private static void CoinFeedbackLayer(Transform canvas, GameObject root, InGamePanelManager hud)
+    private static CoinFeedback CoinFeedbackLayer(Transform canvas, GameObject root, InGamePanelManager hud)
     {
         var feedback = root.AddComponent<CoinFeedback>();
         feedback.layer = Ui.Stretch("CoinFeedback", canvas);
         feedback.counter = (RectTransform)hud.coinText!.transform;
         feedback.topMargin = 230f + CaptionHeight + 20f;
+        return feedback;
     }
 
     /// <summary>A dark rim, so a caption stays readable over snow, ice and the bright ground.</summary>
@@ -152,7 +154,7 @@ public static class HudTemplate
     private static void MapComplatePanel(Transform canvas, InGamePanelManager hud)
     {
         var celebration = Ui.Stretch("Celebration", canvas);
-        var panel = Ui.Rect("MapComplatePanel", canvas, new Vector2(0.5f, 0.55f), Vector2.Zero, new Vector2(820f, 800f), Ui.Centre);
+        var panel = Ui.Rect("MapComplatePanel", AboveBanner.Holder("MapComplateArea", canvas), new Vector2(0.5f, 0.55f), Vector2.Zero, new Vector2(820f, 800f), Ui.Centre);
         // A landscape or square screen is 1080 tall: the panel sits lower, clear of the top bar.
         Ui.OnShortScreens(panel, RectPlacement.Of(panel) with { anchorMin = new Vector2(0.5f, 0.43f), anchorMax = new Vector2(0.5f, 0.43f) });
         // Opaque, so nothing of the field or the HUD shows through the summary.

@@ -97,6 +97,12 @@ public static class GameSounds
     }
 
     /// <summary>The blade stopped cutting.</summary>
+    /// <summary>Loads every effect for this run, so the first cut or sale does not read its clip from disk mid-play.</summary>
+    public static void Preload()
+    {
+        foreach (GameSound sound in Enum.GetValues<GameSound>()) Clip(sound);
+    }
+
     public static void StopCutting(GameObject blade) => blade.GetComponent<AudioSource>()?.Stop();
 
     /// <summary>Flips the save record's mute setting.</summary>
