@@ -6,10 +6,10 @@ using Engine.Hosting;
 namespace Scenario.Tests;
 
 /// <summary>
-/// The screens a new player meets, in the real window (Xvfb in CI), each recorded by a snapshot: its
-/// picture and the audit of every text drawn on it (no two texts over each other, no screen text past
-/// the screen's edge). Five runs, two at a time: a first start (boot, consent card, the first level),
-/// ploughing and selling on the first map, the upgrade panel with the test banner up, a built ice
+/// The screens a new player meets, each recorded by a snapshot: the audit of every text drawn on it
+/// (no two texts over each other, no screen text past the screen's edge) and, in the window (Xvfb in
+/// CI), its picture. The same five runs play headless (all at once) and in the window (two at a
+/// time): a first start (boot, consent card, the first level), ploughing and selling on the first map, the upgrade panel with the test banner up, a built ice
 /// station, and a first map cleared past 70 % driven into the finish, its summary and the next level.
 /// </summary>
 public sealed class ScreenTourTests : IDisposable
@@ -26,7 +26,7 @@ public sealed class ScreenTourTests : IDisposable
     [
         new("first-start", [(0.3, "boot-loading"), (2.2, "consent"), (7.5, "level-start")],
             ["--offline", "--seconds", "8", "--autoplay", Script("first-level-window-tour.json")]),
-        new("plough-and-sell", [(10, "mid-carve"), (14, "trailer-full"), (30, "sale")],
+        new("plough-and-sell", [(10, "mid-carve"), (16.5, "trailer-full"), (30, "sale")],
             ["--offline", "--set", "mediation.consentDialogState=DoesNotApply", "--seconds", "31", "--autoplay", Script("first-level-plough-and-sell.json")]),
         new("upgrade-banner", [(15.4, "upgrade-banner")],
             ["--set", "reachability=online", "--set", "mediation.consentDialogState=DoesNotApply", "--set", "developer.panel=true",
@@ -39,8 +39,30 @@ public sealed class ScreenTourTests : IDisposable
             Level: "cleared"),
     ];
 
+    /// <summary>Headless, every run is the same each time: each screen shows what it is named for, and its texts are readable.</summary>
+    [Fact]
+    public async Task TheTourPlayedHeadless_ShowsEachScreen_AndNoTextCoversAnotherOrLeavesTheScreen()
+    {
+        var reports = await Task.WhenAll(Runs.Select(r => Task.Run(() => Play(r, headless: true))));
+        var shots = Audited(reports, pictures: false);
+
+        AssertShows(shots, "boot-loading", "SnowPlough", "Loading");
+        AssertShows(shots, "consent", "OK");
+        AssertShows(shots, "level-start", "Level 1");
+        AssertShows(shots, "trailer-full", "6/6");
+        AssertShows(shots, "sale", t => t.StartsWith("+$", StringComparison.Ordinal));
+        AssertShows(shots, "upgrade-banner", "UPGRADES", "Test banner (ad-mediation stand-in)");
+        AssertShows(shots, "build-site", "ICE STATION");
+        AssertShows(shots, "level-summary", "MAP COMPLETE!", "COINS EARNED", "NEXT LEVEL");
+        AssertShows(shots, "later-level", "Level 2");
+    }
+
+    /// <summary>
+    /// In the window, in real time: a picture of each screen, and its texts as drawn there readable.
+    /// What each shows is left to the headless test (a busy machine shifts a real-time run by a little).
+    /// </summary>
     [SkippableFact]
-    public void EveryScreenOfTheTour_IsRecorded_AndNoTextCoversAnotherOrLeavesTheScreen()
+    public async Task TheTourInTheWindow_KeepsAPictureOfEachScreen_AndNoTextCoversAnotherOrLeavesTheScreen()
     {
         bool ci = string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
         if (!ci) Skip.IfNot(RaylibBackend.DisplayAvailable, "no display (set DISPLAY, e.g. under xvfb-run)");
@@ -48,10 +70,14 @@ public sealed class ScreenTourTests : IDisposable
 
         // Two runs at a time: the window runs play in real time, and a starved one drives short of its marks.
         var lanes = new[] { Runs.Where((_, i) => i % 2 == 0).ToArray(), Runs.Where((_, i) => i % 2 == 1).ToArray() };
-        var played = Task.WhenAll(lanes.Select(lane => Task.Run(() => lane.Select(r => (r, Play(r))).ToList()))).GetAwaiter().GetResult();
+        var played = await Task.WhenAll(lanes.Select(lane => Task.Run(() => lane.Select(r => (r, Play(r, headless: false))).ToList())));
         var byRun = played.SelectMany(l => l).ToDictionary(p => p.r.Name, p => p.Item2);
-        var reports = Runs.Select(r => byRun[r.Name]).ToArray();
+        Audited(Runs.Select(r => byRun[r.Name]).ToArray(), pictures: true);
+    }
 
+    /// <summary>Every snapshot of the runs by name, once the runs are found without errors and every screen without text problems.</summary>
+    private static Dictionary<string, JsonElement> Audited(JsonElement[] reports, bool pictures)
+    {
         var problems = new List<string>();
         var shots = new Dictionary<string, JsonElement>();
         foreach (var (run, report) in Runs.Zip(reports))
@@ -61,23 +87,13 @@ public sealed class ScreenTourTests : IDisposable
             {
                 string name = shot.GetProperty("name").GetString()!;
                 shots[name] = shot;
-                Assert.True(File.Exists(shot.GetProperty("file").GetString()), $"{name}: no picture");
+                if (pictures) Assert.True(File.Exists(shot.GetProperty("file").GetString()), $"{name}: no picture");
                 foreach (var p in shot.GetProperty("textProblems").EnumerateArray()) problems.Add($"{name}: {p.GetString()}");
             }
         }
         Assert.Equal(Runs.SelectMany(r => r.Shots.Select(s => s.Shot)).Order(), shots.Keys.Order());
         Assert.True(problems.Count == 0, $"{problems.Count} text problem(s):\n  " + string.Join("\n  ", problems));
-
-        // Each picture shows the screen it is named for.
-        AssertShows(shots, "consent", "OK");
-        AssertShows(shots, "boot-loading", "SnowPlough", "Loading");
-        AssertShows(shots, "level-start", "Level 1");
-        AssertShows(shots, "trailer-full", "6/6");
-        AssertShows(shots, "sale", t => t.StartsWith("+$", StringComparison.Ordinal));
-        AssertShows(shots, "upgrade-banner", "UPGRADES", "Test banner (ad-mediation stand-in)");
-        AssertShows(shots, "build-site", "ICE STATION");
-        AssertShows(shots, "level-summary", "MAP COMPLETE!", "COINS EARNED", "NEXT LEVEL");
-        AssertShows(shots, "later-level", "Level 2");
+        return shots;
     }
 
     private static void AssertShows(Dictionary<string, JsonElement> shots, string name, params string[] texts)
@@ -94,9 +110,9 @@ public sealed class ScreenTourTests : IDisposable
 
     private static List<string> Texts(JsonElement shot) => shot.GetProperty("texts").EnumerateArray().Select(t => t.GetString()!).ToList();
 
-    private JsonElement Play(Run run)
+    private JsonElement Play(Run run, bool headless)
     {
-        string dir = Path.Combine(folder, run.Name);
+        string dir = Path.Combine(folder, run.Name + (headless ? "-headless" : ""));
         string data = Path.Combine(dir, "data");
         Directory.CreateDirectory(data);
         if (run.Level is { } level) File.WriteAllText(Path.Combine(data, "playerData.json"), Save(level));
@@ -105,6 +121,7 @@ public sealed class ScreenTourTests : IDisposable
         string report = Path.Combine(dir, "report.json");
         var args = new List<string> { "--data-dir", data, "--report", report, "--snapshots", dir };
         foreach (var (at, shot) in run.Shots) args.AddRange(["--snapshot", $"{at.ToString(System.Globalization.CultureInfo.InvariantCulture)}:{shot}"]);
+        if (headless) args.Add("--headless");
         args.AddRange(run.Args);
         Assert.Equal(0, RunApp(args));
         return JsonDocument.Parse(File.ReadAllText(report)).RootElement.Clone();
