@@ -18,6 +18,9 @@ public sealed class UnloadingTests : TruckSceneTest
         var top = truck.collectedResources[2];
         int coins = truck.coin;
         var sellPoint = SellPoint(ResourceType.snow);
+        var popped = new List<(int Amount, System.Numerics.Vector3 At)>();
+        void Seen(int amount, System.Numerics.Vector3 at) => popped.Add((amount, at));
+        Player.CoinsEarnedAt += Seen;
 
         truck.EnterTrigger(sellPoint.GetComponent<Collider>()!);
 
@@ -30,6 +33,13 @@ public sealed class UnloadingTests : TruckSceneTest
         Assert.Equal(truck.coin, SnowPlough.Game.Frame.PlayerDataJson.Read(File.ReadAllText(SavePath), out _)!.coin);
         Assert.Equal("$" + truck.coin, hud.coinText!.text);
         Assert.Equal("1/10", hud.weightText!.text);
+        // Each piece sold pops up where the truck stands and counts toward the map's summary; a gift does not.
+        Player.CoinsEarnedAt -= Seen;
+        Assert.Equal([SnowPrice, SnowPrice], popped.Select(p => p.Amount));
+        Assert.All(popped, p => Assert.True(System.Numerics.Vector3.Distance(p.At, truck.transform.position) < 0.01f));
+        Assert.Equal(2 * SnowPrice, hud.mapCoins);
+        truck.EarnCoins(500);
+        Assert.Equal(2 * SnowPrice, hud.mapCoins);
         Seconds(0.5);
         Assert.Single(truck.collectedResources);
         // The remaining cube shows its own piece again, the cubes above it are off.
