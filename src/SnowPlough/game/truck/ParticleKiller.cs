@@ -24,7 +24,21 @@ public sealed class ParticleKiller : Behaviour
     internal void Consume(Collider other)
     {
         if (!other.CompareTag("NavMeshParticles")) return;
+        KeepInPath();
         ConsumeMarker(other.gameObject);
+    }
+
+    /// <summary>
+    /// Where the truck passes a marker joins its plough path. The path gains points only while the blade
+    /// cuts, and the clip point reaches a field's far row of markers after the blade has left the snow;
+    /// a resumed map consumes the markers along the replayed path, so without these points the last
+    /// row of every lane would stand again and the progress fall.
+    /// </summary>
+    private static void KeepInPath()
+    {
+        var truck = Player.current;
+        if (truck == null || !truck.SavedPathRead || !Field.DestructibleTerrainManager.Instance.clipNavmesh) return;
+        truck.savedVertexObstacles.Add(truck.transform.position);
     }
 
     /// <summary>Half the spacing of the plough path's points: a marker between two of them was passed too.</summary>
@@ -40,11 +54,13 @@ public sealed class ParticleKiller : Behaviour
     {
         if (markers == null || path.Count == 0) return 0;
         Vector3 half = GetComponent<Collider>() is { } box ? box.bounds.extents : new Vector3(0.5f);
-        float reachX = half.X + PathSlack, reachZ = half.Z + PathSlack;
         var passed = new List<GameObject>();
         foreach (Transform marker in markers)
         {
             if (!marker.gameObject.activeSelf || !marker.CompareTag("NavMeshParticles")) continue;
+            // The trigger took a marker as soon as the two boxes touched, not once it covered the marker's centre.
+            Vector3 own = marker.GetComponent<Collider>() is { } markerBox ? markerBox.bounds.extents : Vector3.Zero;
+            float reachX = half.X + own.X + PathSlack, reachZ = half.Z + own.Z + PathSlack;
             Vector3 m = marker.position;
             foreach (Vector3 v in path)
                 if (MathF.Abs(m.X - v.X) <= reachX && MathF.Abs(m.Z - v.Z) <= reachZ)
