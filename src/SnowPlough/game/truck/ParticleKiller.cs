@@ -24,7 +24,7 @@ public sealed class ParticleKiller : Behaviour
     internal void Consume(Collider other)
     {
         if (!other.CompareTag("NavMeshParticles")) return;
-        KeepInPath();
+        KeepInPath(other.transform.position);
         ConsumeMarker(other.gameObject);
     }
 
@@ -34,12 +34,20 @@ public sealed class ParticleKiller : Behaviour
     /// a resumed map consumes the markers along the replayed path, so without these points the last
     /// row of every lane would stand again and the progress fall.
     /// </summary>
-    private static void KeepInPath()
+    private void KeepInPath(Vector3 marker)
     {
         var truck = Player.current;
         if (truck == null || !truck.SavedPathRead || !Field.DestructibleTerrainManager.Instance.clipNavmesh) return;
-        truck.savedVertexObstacles.Add(truck.transform.position);
+        // The trigger takes a marker as soon as their colliders touch; the point moves the few hundredths
+        // that put the marker's centre under the trigger, as the replay looks for it.
+        Vector3 at = truck.transform.position;
+        Vector3 half = GetComponent<Collider>() is { } box ? box.bounds.extents : new Vector3(0.5f);
+        at.X += Excess(marker.X - at.X, half.X);
+        at.Z += Excess(marker.Z - at.Z, half.Z);
+        truck.savedVertexObstacles.Add(at);
     }
+
+    private static float Excess(float offset, float half) => MathF.Abs(offset) <= half ? 0f : offset - MathF.CopySign(half, offset);
 
     /// <summary>Half the spacing of the plough path's points: a marker between two of them was passed too.</summary>
     public const float PathSlack = 0.1f;
@@ -58,9 +66,7 @@ public sealed class ParticleKiller : Behaviour
         foreach (Transform marker in markers)
         {
             if (!marker.gameObject.activeSelf || !marker.CompareTag("NavMeshParticles")) continue;
-            // The trigger took a marker as soon as the two boxes touched, not once it covered the marker's centre.
-            Vector3 own = marker.GetComponent<Collider>() is { } markerBox ? markerBox.bounds.extents : Vector3.Zero;
-            float reachX = half.X + own.X + PathSlack, reachZ = half.Z + own.Z + PathSlack;
+            float reachX = half.X + PathSlack, reachZ = half.Z + PathSlack;
             Vector3 m = marker.position;
             foreach (Vector3 v in path)
                 if (MathF.Abs(m.X - v.X) <= reachX && MathF.Abs(m.Z - v.Z) <= reachZ)
