@@ -55,6 +55,8 @@ public static class Launcher
             SettingsCatalog.RegisterAll();
             Settings.Load(dataFolder, options.Settings);
             Application.isBatchMode = options.Headless;
+            // The title and the pause belong to a game a player started; scripted, captured and headless runs play at once.
+            SnowPlough.Game.Menus.MenuAccess.PlayerRun = options.StartedByPlayer;
             var script = options.AutoplayFile != null ? AutoplayScript.Load(options.AutoplayFile) : null;
             if (options.Headless && options.Screenshots.Count > 0)
                 Debug.LogWarning("--screenshot needs a window; no screenshots are taken in a headless run.");
@@ -73,9 +75,9 @@ public static class Launcher
                 if (options.Headless)
                 {
                     var loop = new HeadlessLoop(frame.RunFrame, () => PendingWork.Count);
-                    loop.Run(options.Seconds, () => stop.Requested);
+                    loop.Run(options.Seconds, () => stop.Requested || Application.quitRequested);
                 }
-                else if (!frame.RunWindowed(options.Seconds, options.Screenshots, () => stop.Requested))
+                else if (!frame.RunWindowed(options.Seconds, options.Screenshots, () => stop.Requested || Application.quitRequested))
                 {
                     return 1;
                 }

@@ -15,5 +15,6 @@ public static class SettingsCatalog
         Services.AnalyticsSettings.Register();
         SnowPlough.Sdk.Core.TarnSettings.Register();
         SnowPlough.Game.Customers.DeveloperAccess.Register();
+        SnowPlough.Game.Menus.MenuAccess.Register();
     }
 }

@@ -61,4 +61,18 @@ public sealed class CommandLineParserTests
         Assert.Null(result.Options);
         Assert.StartsWith(expected, result.Error);
     }
+
+    [Theory]
+    [InlineData("", true)]
+    [InlineData("--data-dir /tmp/d --offline --window 1280x720 --set menus=off", true)]
+    [InlineData("--headless", false)]
+    [InlineData("--autoplay a.json", false)]
+    [InlineData("--scene 1", false)]
+    [InlineData("--screenshot 5:a.png", false)]
+    [InlineData("--snapshot 5:title", false)]
+    public void ARunStartedByAPlayer_IsAWindowFromTheBootWithNoScriptAndNoPictures(string args, bool byPlayer)
+    {
+        var result = CommandLineParser.Parse(args.Length == 0 ? [] : args.Split(' '));
+        Assert.Equal(byPlayer, Assert.IsType<LaunchOptions>(result.Options).StartedByPlayer);
+    }
 }

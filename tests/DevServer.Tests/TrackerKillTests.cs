@@ -1,5 +1,6 @@
 using System.Text.Json;
 using DevServer.Data;
+using SnowPlough.TestSupport;
 
 namespace DevServer.Tests;
 
@@ -24,7 +25,7 @@ public sealed class TrackerKillTests : IDisposable
     {
         await using var server = await RunningServer.StartAsync();
         // The answer comes after the server stored the batch: soon, late, or past the game's 3 s timeout.
-        await using var proxy = await SlowAnswerProxy.StartAsync(server.Host.BaseAddress,
+        await using var proxy = await FaultingProxy.StartAsync(server.Host.BaseAddress, lose: 0,
             TimeSpan.FromSeconds(2), TimeSpan.FromSeconds(8), TimeSpan.FromSeconds(0.5));
         string folder = GameRun.PreparedDataFolder(work);
         string[] settings = ["tracker.journal=true", "tracker.batchRecords=3", "web.timeoutSeconds=3"];

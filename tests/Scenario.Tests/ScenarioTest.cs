@@ -27,6 +27,7 @@ public abstract class ScenarioTest : IDisposable
         PlayerPrefs.Reload();
         Debug.Capture.Clear();
         Application.isBatchMode = true;
+        SnowPlough.Game.Menus.MenuAccess.PlayerRun = false;
         Runtime = new Runtime();
         clock = new App.HeadlessLoop(frame => Runtime.RunFrame(frame), () => PendingWork.Count);
         Content.ContentRegistry.RegisterAll();

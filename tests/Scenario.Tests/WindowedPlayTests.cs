@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json;
 using Engine;
 using Engine.Hosting;
@@ -25,7 +24,7 @@ public sealed class WindowedPlayTests : IDisposable
         Directory.CreateDirectory(folder);
         string report = Path.Combine(folder, "report.json");
         string start = Path.Combine(folder, "start.png"), ploughed = Path.Combine(folder, "ploughed.png"), sold = Path.Combine(folder, "sold.png");
-        int code = RunWindow(["--data-dir", Path.Combine(folder, "data"), "--seconds", "40", "--offline",
+        int code = AppProcess.Run(["--data-dir", Path.Combine(folder, "data"), "--seconds", "40", "--offline",
             "--autoplay", Path.Combine(Assets, "Autoplay", "first-level-window-tour.json"), "--report", report,
             "--screenshot", "5.5:" + start, "--screenshot", "21:" + ploughed, "--screenshot", "39:" + sold]);
 
@@ -55,26 +54,6 @@ public sealed class WindowedPlayTests : IDisposable
         // a small share and well below the lane rather than to an exact figure.
         Assert.True(left < 0.15 && right < 0.15, $"the untouched sides changed too: {left:P0} and {right:P0}");
         Assert.True(middle > 3 * Math.Max(left, right), $"the lane ({middle:P0}) hardly differs more than its sides ({left:P0}, {right:P0})");
-    }
-
-    private static int RunWindow(IEnumerable<string> args)
-    {
-        var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "App.dll"));
-        foreach (string a in args) info.ArgumentList.Add(a);
-        using var process = Process.Start(info)!;
-        process.OutputDataReceived += (_, _) => { };
-        process.ErrorDataReceived += (_, _) => { };
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
-        // A hang guard only: the run ends itself after its 40 seconds.
-        if (!process.WaitForExit(TimeSpan.FromMinutes(5))) process.Kill(entireProcessTree: true);
-        return process.ExitCode;
     }
 
     private static Texture2D Image(string path)

@@ -27,6 +27,9 @@ public abstract class ServedSdkFixture : SdkFixture, IAsyncLifetime
     /// <summary>The campaigns the server hands out in turn.</summary>
     protected virtual IEnumerable<AdCampaign> Campaigns() => [];
 
+    /// <summary>Changes the server's options before it starts (a smaller upload limit, say).</summary>
+    protected virtual void Configure(DevServerOptions options) { }
+
     public virtual async Task InitializeAsync()
     {
         var options = new DevServerOptions
@@ -37,6 +40,7 @@ public abstract class ServedSdkFixture : SdkFixture, IAsyncLifetime
         };
         options.Campaigns.Clear();
         options.Campaigns.AddRange(Campaigns());
+        Configure(options);
         Server = await DevServerHost.StartAsync("http://127.0.0.1:0", options);
         Settings.Set(ServiceSettings.Servers, Base);
         Settings.Set(EngineSettings.Reachability, "online");

@@ -13,6 +13,57 @@ public static class Catalogue
         yield return ("level_complete", LevelComplete());
         yield return ("tree", Tree());
         yield return ("ice_break", IceBreak());
+        yield return ("music_loop", MusicLoop());
+    }
+
+    /// <summary>
+    /// The background music: a calm 16 s loop of four soft chords (Cmaj7, Am7, Fmaj7, G6) with a low
+    /// root under each and a sparse bell tune over them, its notes drawn from the C pentatonic scale by
+    /// a fixed seed. The last half second fades into the start, so it loops without a seam.
+    /// </summary>
+    private static Sound MusicLoop()
+    {
+        const float chordSeconds = 4f, seam = 0.5f;
+        float[][] chords =
+        [
+            [261.63f, 329.63f, 392f, 493.88f],
+            [220f, 261.63f, 329.63f, 392f],
+            [174.61f, 220f, 261.63f, 329.63f],
+            [196f, 246.94f, 293.66f, 329.63f],
+        ];
+        var s = new Sound(chords.Length * chordSeconds + seam, 41);
+        for (int c = 0; c < chords.Length; c++)
+        {
+            float at = c * chordSeconds;
+            foreach (float hz in chords[c])
+            {
+                s.Tone(at, chordSeconds + seam, hz, hz, Wave.Triangle, 0.12f, attack: 0.8f, decay: 0.35f);
+                s.Tone(at, chordSeconds + seam, hz * 1.003f, hz * 1.003f, Wave.Sine, 0.08f, attack: 1f, decay: 0.3f);
+            }
+            float root = chords[c][0] / 2f;
+            s.Tone(at, chordSeconds, root, root, Wave.Sine, 0.3f, attack: 0.05f, decay: 0.6f);
+            s.Tone(at + chordSeconds / 2f, chordSeconds / 2f, root, root, Wave.Sine, 0.2f, attack: 0.05f, decay: 0.9f);
+        }
+        float[] pentatonic = [523.25f, 587.33f, 659.25f, 783.99f, 880f, 1046.5f];
+        uint seed = 97;
+        for (float at = 0f; at < chords.Length * chordSeconds - 1f; at += 0.5f)
+        {
+            // About every other half beat gets a note.
+            if (Next(ref seed) < 0.45f) continue;
+            float hz = pentatonic[(int)(Next(ref seed) * pentatonic.Length)];
+            s.Tone(at, 1.6f, hz, hz, Wave.Sine, 0.14f, attack: 0.01f, decay: 2.8f);
+            s.Tone(at, 0.8f, hz * 2f, hz * 2f, Wave.Sine, 0.03f, attack: 0.01f, decay: 6f);
+        }
+        return s.LoopSeam(seam);
+    }
+
+    /// <summary>xorshift32 from <paramref name="state"/>: 0 to 1, the same on every machine.</summary>
+    private static float Next(ref uint state)
+    {
+        state ^= state << 13;
+        state ^= state >> 17;
+        state ^= state << 5;
+        return (state & 0xFFFFFF) / (float)0x1000000;
     }
 
     /// <summary>The blade in soft snow: a low, grainy crunch that loops while cutting.</summary>

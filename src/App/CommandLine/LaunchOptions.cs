@@ -28,6 +28,12 @@ public sealed class LaunchOptions
     /// <summary>The window's size in pixels from --window; headless runs lay the screen out as if at that size.</summary>
     public WindowSize? Window { get; set; }
 
+    /// <summary>
+    /// A player started this run: a window from the boot scene, with no input script and no pictures
+    /// to take. Such a run gets the title screen and the pause menu (the setting "menus" at auto).
+    /// </summary>
+    public bool StartedByPlayer => !Headless && AutoplayFile == null && Scene == null && Screenshots.Count == 0 && Snapshots.Count == 0;
+
     /// <summary>Settings from --set and the options that stand for a setting, in command-line order.</summary>
     public List<KeyValuePair<string, string>> Settings { get; } = new();
 }

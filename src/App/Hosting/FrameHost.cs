@@ -23,6 +23,7 @@ public sealed class FrameHost
     public FrameHost(LaunchOptions options, AutoplayScript? script)
     {
         runtime = new Runtime();
+        Application.ResetQuit();
         // Nothing reaches a screen headless, so the frames are not gathered at all.
         if (options.Headless) RenderModule.Install(new NullBackend { CountsDraws = false });
         // --window first, then the size the window had when the last windowed run ended, then the default.

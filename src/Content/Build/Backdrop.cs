@@ -7,7 +7,8 @@ namespace Content.Build;
 /// The winter sky round the map: a tall ring far beyond the ground, graded from a pale haze at the
 /// horizon to clear blue above, with a band of faceted snowy hills along its foot. It stands where
 /// the camera's view runs past the map's edge, so the far side reads as a horizon instead of a flat
-/// fill. Vertex colours only (drawn unlit), one mesh, built once.
+/// fill, over a plain of snow that runs from under the map out to the hills. The ring is vertex
+/// colours only (drawn unlit), one mesh, built once.
 /// </summary>
 public static class Backdrop
 {
@@ -18,7 +19,7 @@ public static class Backdrop
     private static readonly Color Haze = new(0.9f, 0.94f, 1f);
     private static readonly Color Sky = new(0.42f, 0.64f, 0.92f);
     private static readonly Color HillLight = new(0.95f, 0.97f, 1f);
-    private static readonly Color HillShade = new(0.72f, 0.8f, 0.93f);
+    private static readonly Color HillShade = new(0.78f, 0.85f, 0.95f);
 
     private static Mesh? mesh;
 
@@ -28,6 +29,8 @@ public static class Backdrop
         var go = Shapes.Empty("Sky", null, centre);
         go.AddComponent<MeshFilter>().sharedMesh = mesh ??= Make();
         go.AddComponent<MeshRenderer>().sharedMaterial = Palette.SkyBackdrop;
+        // Snow-covered land beyond the map's rim, just under the ground's top, out to the hills.
+        Shapes.Box("FarSnow", go.transform, new Vector3(0f, -0.15f, 0f), new Vector3(2f * Radius, 0.2f, 2f * Radius), Palette.FarSnow);
         return go;
     }
 
@@ -45,14 +48,19 @@ public static class Backdrop
             Band(v, c, t, d0 * Radius, d1 * Radius, Bottom, 18f, Haze, Haze);
             Band(v, c, t, d0 * Radius, d1 * Radius, 18f, 60f, Haze, Color.Lerp(Haze, Sky, 0.7f));
             Band(v, c, t, d0 * Radius, d1 * Radius, 60f, Top, Color.Lerp(Haze, Sky, 0.7f), Sky);
-            // A hill in front of the sky, its peak off-centre; one face lit, one in shade.
-            float peak = 8f + (float)random.NextDouble() * 22f;
-            float lean = 0.3f + (float)random.NextDouble() * 0.4f;
+        }
+        // Broad, low hills in front of the sky, each over three of the ring's sides, one face lit, one in shade.
+        for (int i = 0; i < Sides; i += 3)
+        {
+            float a0 = i * MathF.Tau / Sides, a1 = Math.Min(i + 3, Sides) * MathF.Tau / Sides;
+            Vector3 d0 = new(MathF.Cos(a0), 0f, MathF.Sin(a0)), d1 = new(MathF.Cos(a1), 0f, MathF.Sin(a1));
+            float peak = 5f + (float)random.NextDouble() * 9f;
+            float lean = 0.35f + (float)random.NextDouble() * 0.3f;
             Vector3 foot0 = d0 * (Radius - 4f) + new Vector3(0f, Bottom, 0f), foot1 = d1 * (Radius - 4f) + new Vector3(0f, Bottom, 0f);
-            Vector3 tip = Vector3.Lerp(d0, d1, lean) * (Radius - 6f) + new Vector3(0f, peak, 0f);
+            Vector3 tip = Vector3.Normalize(Vector3.Lerp(d0, d1, lean)) * (Radius - 6f) + new Vector3(0f, peak, 0f);
             Vector3 mid = Vector3.Lerp(foot0, foot1, lean);
-            Triangle(v, c, t, foot0, mid, tip, HillLight, HillLight, Color.Lerp(HillLight, Color.white, 0.5f));
-            Triangle(v, c, t, mid, foot1, tip, HillShade, HillShade, Color.Lerp(HillShade, HillLight, 0.5f));
+            Triangle(v, c, t, foot0, mid, tip, HillLight, HillLight, Color.white);
+            Triangle(v, c, t, mid, foot1, tip, HillShade, HillShade, Color.Lerp(HillShade, HillLight, 0.6f));
         }
         var m = new Mesh { name = "SkyRing" };
         m.SetVertices(v);

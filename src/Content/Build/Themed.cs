@@ -93,7 +93,7 @@ public static class Themed
     }
 
     /// <summary>Three soft snow hills along the bottom of the screen, the far one bluer.</summary>
-    private static void Hills(RectTransform screen)
+    public static void Hills(RectTransform screen)
     {
         (float X, float Width, float Top, Color Tint)[] hills =
         [

@@ -34,6 +34,36 @@ public static class Ui
         return landscape;
     }
 
+    /// <summary>
+    /// Where <paramref name="rt"/> goes in a short portrait window (less than 1.5 times as tall as wide),
+    /// anchored at one point (pivot there too unless given). Without a landscape placement of its own
+    /// the rectangle keeps its present one in landscape.
+    /// </summary>
+    public static LandscapeRect InShortPortrait(RectTransform rt, Vector2 anchor, Vector2 offset, Vector2 size, Vector2? pivot = null)
+    {
+        var shapes = rt.gameObject.GetComponent<LandscapeRect>();
+        if (shapes is null)
+        {
+            shapes = rt.gameObject.AddComponent<LandscapeRect>();
+            (shapes.anchorMin, shapes.anchorMax, shapes.pivot, shapes.anchoredPosition, shapes.sizeDelta) =
+                (rt.anchorMin, rt.anchorMax, rt.pivot, rt.anchoredPosition, rt.sizeDelta);
+        }
+        shapes.hasShortPlacement = true;
+        shapes.shortPlacement = new RectPlacement(anchor, anchor, pivot ?? anchor, offset, size);
+        return shapes;
+    }
+
+    /// <summary>One placement for every screen that is not a tall portrait one: landscape and short portrait alike.</summary>
+    public static LandscapeRect OnShortScreens(RectTransform rt, RectPlacement placement)
+    {
+        var shapes = rt.gameObject.AddComponent<LandscapeRect>();
+        (shapes.anchorMin, shapes.anchorMax, shapes.pivot, shapes.anchoredPosition, shapes.sizeDelta) =
+            (placement.anchorMin, placement.anchorMax, placement.pivot, placement.anchoredPosition, placement.sizeDelta);
+        shapes.hasShortPlacement = true;
+        shapes.shortPlacement = placement;
+        return shapes;
+    }
+
     /// <summary>A rectangle covering its parent.</summary>
     public static RectTransform Stretch(string name, Transform parent)
     {

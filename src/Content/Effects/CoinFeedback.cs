@@ -9,7 +9,7 @@ namespace Content.Effects;
 /// <summary>
 /// What a player sees when coins come in: a "+$N" that rises from where they were earned and a coin
 /// that flies from there into the coin counter, which bounces as it lands. Sales come a piece every
-/// few hundredths of a second, so earnings close in time and place add up in one pop-up, and at most
+/// few hundredths of a second, so earnings near a pop-up still shown add up in it, and at most
 /// a handful of coins fly at once. Pop-ups stay inside the play area: under the tutorial banner and
 /// inside the screen's sides.
 /// </summary>
@@ -21,12 +21,17 @@ public sealed class CoinFeedback : Behaviour
     /// <summary>The coin counter the coins fly to.</summary>
     public RectTransform? counter;
 
+    /// <summary>The joystick's base: a pop-up starts above it while it is shown, never under the ring.</summary>
+    public RectTransform? joystick;
+
+    /// <summary>How far the joystick's parts reach from its centre (the knob's travel and half the knob).</summary>
+    public float joystickReach = 215f;
+
     /// <summary>How far below the screen's top a pop-up may reach (the top bar and the banner).</summary>
     public float topMargin = 400f;
 
     public const float PopupSeconds = 1.1f;
     public const float FlightSeconds = 0.6f;
-    private const float MergeSeconds = 0.45f;
     private const float MergeDistance = 160f;
     private const int MaxFlyers = 6;
     private const float PopupRise = 110f;
@@ -38,6 +43,7 @@ public sealed class CoinFeedback : Behaviour
         public required Text Label;
         public Vector2 From;
         public float Age;
+        public float Lift;
         public int Amount;
         public bool Live;
     }
@@ -65,7 +71,8 @@ public sealed class CoinFeedback : Behaviour
     {
         if (layer == null || !layer.gameObject.activeInHierarchy) return;
         Vector2 at = ScreenPointOf(world);
-        var merge = popups.FirstOrDefault(p => p.Live && p.Age < MergeSeconds && Vector2.Distance(p.From, at) < MergeDistance);
+        // Any pop-up still near takes the new coins (a fresh one there would cover it); it lives on, still rising.
+        var merge = popups.FirstOrDefault(p => p.Live && Vector2.Distance(p.From, at) < MergeDistance);
         if (merge != null)
         {
             merge.Amount = (int)Math.Min((long)merge.Amount + amount, int.MaxValue);
@@ -77,6 +84,7 @@ public sealed class CoinFeedback : Behaviour
             var popup = popups.FirstOrDefault(p => !p.Live) ?? NewPopup();
             popup.From = at;
             popup.Age = 0f;
+            popup.Lift = 0f;
             popup.Amount = amount;
             popup.Label.text = Caption(amount);
             popup.Live = true;
@@ -126,6 +134,13 @@ public sealed class CoinFeedback : Behaviour
             if (s.Z > 0f) p = new Vector2(s.X, s.Y);
         }
         float halfW = PopupSize.X / 2f, halfH = PopupSize.Y / 2f;
+        if (joystick != null && joystick.gameObject.activeInHierarchy)
+        {
+            var corners = joystick.GetWorldCorners();
+            Vector3 c = (corners[0] + corners[2]) / 2f;
+            if (MathF.Abs(p.X - c.X) < joystickReach + halfW && MathF.Abs(p.Y - c.Y) < joystickReach + halfH)
+                p.Y = c.Y + joystickReach + halfH + 10f;
+        }
         float top = Screen.height - topMargin - PopupRise - halfH;
         return new Vector2(Math.Clamp(p.X, halfW, Math.Max(halfW, Screen.width - halfW)), Math.Clamp(p.Y, halfH + 40f, Math.Max(halfH + 40f, top)));
     }
@@ -133,7 +148,8 @@ public sealed class CoinFeedback : Behaviour
     private static void Place(Popup p)
     {
         float t = p.Age / PopupSeconds;
-        p.Rect.anchoredPosition = p.From + new Vector2(0f, PopupRise * (1f - (1f - t) * (1f - t)));
+        p.Lift = Math.Max(p.Lift, PopupRise * (1f - (1f - t) * (1f - t)));
+        p.Rect.anchoredPosition = p.From + new Vector2(0f, p.Lift);
         // Grows in quickly, then holds; fades over the last third.
         float grow = Math.Min(1f, p.Age / 0.12f);
         p.Rect.localScale = new Vector3(0.6f + 0.4f * grow);

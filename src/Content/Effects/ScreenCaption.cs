@@ -8,7 +8,8 @@ namespace Content.Effects;
 /// text inside the screen, under the top bar, where it never runs off an edge, never lies under
 /// the joystick and never crosses a sign in the world. The world label itself is not drawn. While a
 /// panel it <see cref="yieldTo"/> lies over the banner's place (the upgrade panel in a landscape or
-/// square window), the banner steps aside until the panel leaves.
+/// square window), the banner fades out through <see cref="fade"/> until the panel leaves; it stays
+/// active meanwhile, so its place follows the screen's layout.
 /// </summary>
 public sealed class ScreenCaption : Behaviour
 {
@@ -16,14 +17,17 @@ public sealed class ScreenCaption : Behaviour
     public GameObject? banner;
     public Text? label;
     public RectTransform[] yieldTo = [];
+    public CanvasGroup? fade;
 
     protected override void LateUpdate()
     {
         if (source == null || banner == null || label == null) return;
         source.enabled = false;
-        bool shown = source.gameObject.activeInHierarchy && !string.IsNullOrEmpty(source.text) && !Covered();
+        bool shown = source.gameObject.activeInHierarchy && !string.IsNullOrEmpty(source.text);
         if (banner.activeSelf != shown) banner.SetActive(shown);
-        if (shown && label.text != source.text) label.text = source.text;
+        if (!shown) return;
+        if (label.text != source.text) label.text = source.text;
+        if (fade != null) fade.alpha = Covered() ? 0f : 1f;
     }
 
     private bool Covered()

@@ -130,6 +130,8 @@ public static class GameScene
         cameras.upgradeCamera = upgrade.gameObject;
 
         new GameObject("SoundKeys").AddComponent<SnowPlough.Game.Sound.SoundKeys>();
+        new GameObject("Music").AddComponent<SnowPlough.Game.Sound.GameMusic>();
+        SnowPlough.Game.Sound.GameSounds.Preload();
         new GameObject("TruckTrail").AddComponent<TruckTrail>();
         new GameObject("ParticleManager").AddComponent<ParticleManager>().particleSystemObjects = EffectTemplates.All();
         return manager;

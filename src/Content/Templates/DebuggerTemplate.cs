@@ -1,4 +1,5 @@
 using System.Numerics;
+using Content.Build;
 using Engine;
 using SnowPlough.Sdk.Core;
 using SnowPlough.Sdk.Devtools;
@@ -60,6 +61,8 @@ public static class DebuggerTemplate
     private static Button OpenButton(RectTransform root)
     {
         var rect = SdkUi.At("DebuggerOpenButton", root, Vector2.Zero, new Vector2(110f, 110f), new Vector2(Debugger.EdgeInset, 1300f));
+        // At the same share of the height on a landscape or square screen (1080 tall), clear of the top bar.
+        Ui.OnShortScreens(rect, RectPlacement.Of(rect) with { anchoredPosition = new Vector2(Debugger.EdgeInset, 700f) });
         var button = SdkUi.Button(rect, Accent, "SDK", 34, Color.white);
         rect.GetComponent<Image>()!.sprite = DevtoolsArt.Sprite(DevtoolsArt.Disc(128, Color.white));
         return button;

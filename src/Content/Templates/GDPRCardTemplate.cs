@@ -1,4 +1,5 @@
 using System.Numerics;
+using Content.Build;
 using Engine;
 using SnowPlough.Sdk.Core;
 
@@ -23,6 +24,9 @@ public static class GDPRCardTemplate
         var panel = root.gameObject.AddComponent<GDPRPanel>();
 
         var card = SdkUi.At("Card", root, SdkUi.Centre, new Vector2(920f, 1080f), Vector2.Zero);
+        // A landscape or square screen is 1080 tall: a shorter card keeps a margin above and below; the
+        // toggle moves up into the gap under the text, clear of the privacy link.
+        Ui.OnShortScreens(card, new RectPlacement(SdkUi.Centre, SdkUi.Centre, SdkUi.Centre, Vector2.Zero, new Vector2(920f, 960f)));
         SdkUi.Image(card, Color.white);
         SdkUi.Label(SdkUi.Rect("Title", card, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(-80f, 140f), new Vector2(0f, -110f)),
             "Your privacy", 64, SdkUi.Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
@@ -31,6 +35,7 @@ public static class GDPRCardTemplate
             + "You can read how in our privacy policy.", 40, SdkUi.Ink, TextAnchor.UpperLeft);
 
         var toggle = SdkUi.At("ConsentToggle", card, new Vector2(0f, 0.5f), new Vector2(110f, 110f), new Vector2(120f, -110f));
+        Ui.OnShortScreens(toggle, RectPlacement.Of(toggle) with { anchoredPosition = new Vector2(120f, -70f) });
         SdkUi.Image(toggle, new Color(0.88f, 0.9f, 0.93f));
         // A dark frame, so the empty box reads as a box to tick on the white card.
         var frame = toggle.gameObject.AddComponent<Outline>();
@@ -40,8 +45,9 @@ public static class GDPRCardTemplate
         consentButton.targetGraphic = toggle.GetComponent<Image>();
         var check = SdkUi.At("ConsentCheck", toggle, SdkUi.Centre, new Vector2(70f, 70f), Vector2.Zero);
         SdkUi.Image(check, new Color(0.18f, 0.62f, 0.32f), raycastTarget: false);
-        SdkUi.Label(SdkUi.Rect("ConsentLabel", card, new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-260f, 140f), new Vector2(110f, -110f)),
-            "I agree to personalised ads", 40, SdkUi.Ink, TextAnchor.MiddleLeft);
+        var label = SdkUi.Rect("ConsentLabel", card, new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-260f, 140f), new Vector2(110f, -110f));
+        SdkUi.Label(label, "I agree to personalised ads", 40, SdkUi.Ink, TextAnchor.MiddleLeft);
+        Ui.OnShortScreens(label, RectPlacement.Of(label) with { anchoredPosition = new Vector2(110f, -70f) });
 
         var privacy = SdkUi.At("PrivacyLink", card, new Vector2(0.5f, 0f), new Vector2(520f, 90f), new Vector2(0f, 300f));
         var privacyButton = SdkUi.Button(privacy, new Color(1f, 1f, 1f, 0f), "Privacy policy", 38, new Color(0.16f, 0.36f, 0.78f));

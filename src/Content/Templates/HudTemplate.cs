@@ -5,19 +5,20 @@ using Engine;
 using SnowPlough.Game.Ui;
 using SnowPlough.Game.Customers;
 using SnowPlough.Game.Frame;
+using SnowPlough.Game.Menus;
 using SnowPlough.Game.Truck;
 
 namespace Content.Templates;
 
 /// <summary>
 /// The in-game canvas: weight, coins, level, the level bar with three stars, the notice line, the
-/// map-complete panel with its two buttons, the restart button, the joystick, the upgrade panel and,
-/// drawn over everything, the loading screen.
+/// map-complete panel with its two buttons, the restart button, the joystick, the upgrade panel,
+/// the loading screen over those, and the menus over everything.
 /// </summary>
 public static class HudTemplate
 {
     public sealed record Parts(GameObject Root, InGamePanelManager Hud, Joystick Joystick, GameObject LoadingScreen, Text LoadingText,
-        UpgradePanel UpgradePanel, Button RestartButton);
+        UpgradePanel UpgradePanel, Button RestartButton, GameMenus Menus);
 
     /// <summary>Height of the tutorial banner under the top bar (two lines of its text).</summary>
     public const float CaptionHeight = 140f;
@@ -37,7 +38,7 @@ public static class HudTemplate
 
         TopBar(canvas, hud);
         var restart = Ui.Button("RestartButton", canvas, new Vector2(0f, 1f), new Vector2(30f, -30f), new Vector2(200f, 80f), "Restart",
-            new Color(0.75f, 0.25f, 0.2f), truck, t => t.Restart());
+            new Color(0.75f, 0.25f, 0.2f), truck, GameMenus.RestartPressed);
 
         var notice = Ui.Rect("Notice", canvas, new Vector2(0.5f, 0.74f), Vector2.Zero, new Vector2(700f, 110f));
         Ui.Label(notice, "Full", 80, new Color(1f, 0.35f, 0.3f));
@@ -45,16 +46,18 @@ public static class HudTemplate
         notice.gameObject.SetActive(false);
 
         var caption = TutorialBanner(canvas, root, truck);
-        CoinFeedbackLayer(canvas, root, hud);
+        var feedback = CoinFeedbackLayer(canvas, root, hud);
         MapComplatePanel(canvas, hud);
         HudTweens(root, hud);
         var joystick = JoystickParts(canvas);
+        feedback.joystick = joystick.center;
         var upgrade = UpgradePanelTemplate.Build(canvas, root);
-        caption.yieldTo = [(RectTransform)upgrade.transform];
-        DeveloperPanelTemplate.Build(canvas);
+        var developer = DeveloperPanelTemplate.Build(canvas);
+        caption.yieldTo = [(RectTransform)upgrade.transform, (RectTransform)hud.mapComplatePanel!.transform, (RectTransform)developer.panel!.transform];
 
         var (loading, loadingText) = Themed.LoadingScreen(canvas, Application.productName, "Loading");
-        return new Parts(root, hud, joystick, loading.gameObject, loadingText, upgrade, restart);
+        var menus = MenuTemplate.Build(canvas);
+        return new Parts(root, hud, joystick, loading.gameObject, loadingText, upgrade, restart, menus);
     }
 
     /// <summary>
@@ -102,17 +105,19 @@ public static class HudTemplate
         caption.source = truck.tutorialText;
         caption.banner = banner.gameObject;
         caption.label = text;
+        caption.fade = banner.gameObject.AddComponent<CanvasGroup>();
         banner.gameObject.SetActive(false);
         return caption;
     }
 
     /// <summary>The layer the "+$N" pop-ups and flying coins are drawn in: over the HUD, under every panel.</summary>
-    private static void CoinFeedbackLayer(Transform canvas, GameObject root, InGamePanelManager hud)
+    private static CoinFeedback CoinFeedbackLayer(Transform canvas, GameObject root, InGamePanelManager hud)
     {
         var feedback = root.AddComponent<CoinFeedback>();
         feedback.layer = Ui.Stretch("CoinFeedback", canvas);
         feedback.counter = (RectTransform)hud.coinText!.transform;
         feedback.topMargin = 230f + CaptionHeight + 20f;
+        return feedback;
     }
 
     /// <summary>A dark rim, so a caption stays readable over snow, ice and the bright ground.</summary>
@@ -149,9 +154,9 @@ public static class HudTemplate
     private static void MapComplatePanel(Transform canvas, InGamePanelManager hud)
     {
         var celebration = Ui.Stretch("Celebration", canvas);
-        var panel = Ui.Rect("MapComplatePanel", canvas, new Vector2(0.5f, 0.55f), Vector2.Zero, new Vector2(820f, 800f), Ui.Centre);
-        // A landscape screen is 1080 tall: the panel sits lower, clear of the top bar.
-        Ui.InLandscape(panel, new Vector2(0.5f, 0.43f), Vector2.Zero, new Vector2(820f, 800f), Ui.Centre);
+        var panel = Ui.Rect("MapComplatePanel", AboveBanner.Holder("MapComplateArea", canvas), new Vector2(0.5f, 0.55f), Vector2.Zero, new Vector2(820f, 800f), Ui.Centre);
+        // A landscape or square screen is 1080 tall: the panel sits lower, clear of the top bar.
+        Ui.OnShortScreens(panel, RectPlacement.Of(panel) with { anchorMin = new Vector2(0.5f, 0.43f), anchorMax = new Vector2(0.5f, 0.43f) });
         // Opaque, so nothing of the field or the HUD shows through the summary.
         Themed.Panel(panel, UiTheme.PanelFill);
         Ui.Label(Ui.Rect("Title", panel, new Vector2(0.5f, 1f), new Vector2(0f, -75f), new Vector2(760f, 110f), Ui.Centre), "MAP COMPLETE!", 72, Gold);

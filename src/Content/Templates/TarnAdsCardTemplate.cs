@@ -10,7 +10,7 @@ namespace Content.Templates;
 /// The cross-promotion ad card ("Tarn/TarnAdsCard"). Its own canvas draws above the SDK screen (the ad
 /// overlay included). In drawing order: a black backdrop that keeps touches off the game; the four size
 /// markers at the middle of the left, top, right and bottom edges; the video (black background, the
-/// video's region, the mute button "TarnMute"); the countdown; the store button's slide ("TarnStore",
+/// video's region with its picture fitted at the video's aspect, the mute button "TarnMute"); the countdown; the store button's slide ("TarnStore",
 /// with the icon); the skip button's slide ("TarnSkip"); the end card (its square video, icon, name and
 /// the pulsing "TarnInstall" button with its sparkle spawn points, shadow and background, and the
 /// hidden sparkle template); the close button "TarnClose".
@@ -26,6 +26,9 @@ public static class TarnAdsCardTemplate
 
     /// <summary>How far from the middle the end card's video and its column sit in a landscape window.</summary>
     private const float LandscapeColumn = 460f;
+
+    /// <summary>The end card's video side in a short portrait window (a square, a 4:3 tablet).</summary>
+    public const float ShortScreenVideo = 520f;
 
     public static void Register() => Resources.RegisterBuilder(Path, () => Template.Build(Build));
 
@@ -65,7 +68,7 @@ public static class TarnAdsCardTemplate
         video.background = background.gameObject.AddComponent<CanvasGroup>();
 
         var layer = SdkUi.Fill("VideoLayer", node);
-        layer.gameObject.AddComponent<RawImage>().raycastTarget = false;
+        FittedPicture("VideoImage", layer);
 
         var mute = SdkUi.At("TarnMute", node, new Vector2(0f, 1f), new Vector2(110f, 110f), new Vector2(95f, -95f));
         SdkUi.Image(mute, Panel);
@@ -114,8 +117,9 @@ public static class TarnAdsCardTemplate
         // tall): the video on the left, the rest in a column on the right.
         var square = SdkUi.At("EndVideo", node, new Vector2(0.5f, 0.62f), new Vector2(900f, 900f), Vector2.Zero);
         Ui.InLandscape(square, SdkUi.Centre, new Vector2(-LandscapeColumn, 0f), new Vector2(820f, 820f), SdkUi.Centre);
-        end.card = square.gameObject.AddComponent<RawImage>();
-        end.card.raycastTarget = false;
+        // A short portrait screen (a square window) has no room for the whole video above the column: a smaller one.
+        Ui.InShortPortrait(square, new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(ShortScreenVideo, ShortScreenVideo));
+        end.card = FittedPicture("EndVideoImage", square);
 
         var icon = SdkUi.At("EndIcon", node, new Vector2(0.5f, 0f), new Vector2(170f, 170f), new Vector2(0f, 390f));
         end.iconImage = SdkUi.Image(icon, Color.white, raycastTarget: false);
@@ -160,6 +164,16 @@ public static class TarnAdsCardTemplate
         node.gameObject.AddComponent<CanvasGroup>();
         node.gameObject.AddComponent<CloseButton>();
         SdkUi.Button(SdkUi.Fill("TarnClose", node), Panel, "X", 56, Color.white);
+    }
+
+    /// <summary>A video's picture inside a region, kept at the video's aspect ratio (the region's background shows as bars).</summary>
+    private static RawImage FittedPicture(string name, RectTransform region)
+    {
+        var node = SdkUi.Fill(name, region);
+        var picture = node.gameObject.AddComponent<RawImage>();
+        picture.raycastTarget = false;
+        node.gameObject.AddComponent<AspectFit>();
+        return picture;
     }
 
     /// <summary>A full-card node carrying an element and its visibility group.</summary>

@@ -16,11 +16,14 @@ public static class UpgradePanelTemplate
 {
     public static readonly Vector2 Size = new(1000f, 880f);
     public static readonly Vector2 Shown = new(0f, 30f);
-    public static readonly Vector2 Hidden = new(0f, -960f);
+    /// <summary>Parked well below its holder, whose foot rises over a banner: no edge of it peeks above the screen's foot.</summary>
+    public static readonly Vector2 Hidden = new(0f, -1100f);
 
     /// <summary>In a landscape window the panel docks at the right edge, a little lower, clear of the top bar.</summary>
     private static readonly Vector2 LandscapeDock = new(Size.X + 60f, 0f);
-    private static readonly Vector2 LandscapeDockOffset = new(0f, -20f);
+
+    /// <summary>On a screen 1080 tall (landscape or square) the panel rests on the bottom edge, under the level bar.</summary>
+    private static readonly Vector2 LowDockOffset = new(0f, -Shown.Y);
 
     /// <summary>Where across a landscape window the upgrade camera shows the truck: the middle of the part left of the panel.</summary>
     public const float LandscapeTruckScreenX = 0.25f;
@@ -96,10 +99,13 @@ public static class UpgradePanelTemplate
     /// <summary>The panel's holder: the whole screen in portrait, its right part in landscape.</summary>
     private static RectTransform Dock(Transform canvas)
     {
-        var dock = Ui.Stretch("UpgradeDock", canvas);
-        var landscape = Ui.InLandscape(dock, new Vector2(1f, 0.5f), LandscapeDockOffset, LandscapeDock);
+        var dock = Ui.Stretch("UpgradeDock", AboveBanner.Holder("UpgradeArea", canvas));
+        var landscape = Ui.InLandscape(dock, new Vector2(1f, 0.5f), LowDockOffset, LandscapeDock);
         landscape.anchorMin = new Vector2(1f, 0f);
         landscape.anchorMax = new Vector2(1f, 1f);
+        // A short portrait screen: the whole width, a little lower, so the panel clears the level bar.
+        Ui.InShortPortrait(dock, Vector2.Zero, Vector2.Zero, Vector2.Zero).shortPlacement =
+            new RectPlacement(Vector2.Zero, Vector2.One, Ui.Centre, LowDockOffset, Vector2.Zero);
         return dock;
     }
 
@@ -143,15 +149,18 @@ public static class UpgradePanelTemplate
         return new Track(bar, price, buyButton.GetComponent<Image>()!, adButton.GetComponent<Image>()!);
     }
 
-    /// <summary>A hand nudging the road-speed button; the truck shows it while it has no upgrades.</summary>
+    /// <summary>
+    /// A hand nudging the road-speed button from below, its fingertip on the button's lower edge, so it
+    /// never hides the caption; the truck shows it while it has no upgrades.
+    /// </summary>
     private static GameObject TutorialHand(RectTransform panel)
     {
-        var hand = Ui.Rect("TutorialHand", panel, new Vector2(1f, 1f), new Vector2(-190f, -440f), new Vector2(150f, 150f), new Vector2(0.44f, 1f));
+        var hand = Ui.Rect("TutorialHand", panel, new Vector2(1f, 1f), new Vector2(-120f, -515f), new Vector2(150f, 150f), new Vector2(0.44f, 1f));
         var image = Ui.Image(hand, Color.white);
         image.sprite = Resources.Load<Sprite>("cursors/hand_outline");
         image.preserveAspect = true;
         var nudge = hand.gameObject.AddComponent<Bob>();
-        nudge.offset = new Vector2(0f, 35f);
+        nudge.offset = new Vector2(0f, 25f);
         hand.gameObject.SetActive(false);
         return hand.gameObject;
     }

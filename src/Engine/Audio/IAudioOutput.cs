@@ -12,5 +12,10 @@ internal interface IAudioOutput : IDisposable
 
     void Stop(int voice);
 
+    /// <summary>Holds a voice where it is (a voice that ended stays ended).</summary>
+    void Pause(int voice);
+
+    void Resume(int voice);
+
     void StopAll();
 }

@@ -57,6 +57,16 @@ internal sealed class RaylibAudioOutput : IAudioOutput
         if (voices.Remove(voice, out var v)) Raylib.StopSound(v.Clip.sounds[v.Slot]);
     }
 
+    public void Pause(int voice)
+    {
+        if (voices.TryGetValue(voice, out var v)) Raylib.PauseSound(v.Clip.sounds[v.Slot]);
+    }
+
+    public void Resume(int voice)
+    {
+        if (voices.TryGetValue(voice, out var v)) Raylib.ResumeSound(v.Clip.sounds[v.Slot]);
+    }
+
     public void StopAll()
     {
         foreach (var set in loadedClips)

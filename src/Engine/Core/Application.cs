@@ -14,4 +14,13 @@ public static partial class Application
     public static event Action? quitting;
 
     internal static void RaiseQuitting() => quitting?.Invoke();
+
+    /// <summary>The game asked to end the run (a Quit button); the host ends it after this frame, as if the window were closed.</summary>
+    public static bool quitRequested { get; private set; }
+
+    /// <summary>Ends the run after the current frame, the way closing the window does.</summary>
+    public static void Quit() => quitRequested = true;
+
+    /// <summary>A new run has not been asked to quit (tests make many runs in one process).</summary>
+    public static void ResetQuit() => quitRequested = false;
 }

@@ -34,6 +34,7 @@ public sealed class Runtime
     {
         current = this;
         Audio.ResetCounts(); // the counts are this run's
+        Application.isFocused = true; // a run starts in the foreground; the last one ended out of it
     }
 
     /// <summary>The runtime of this process (tests make a fresh one per case).</summary>

@@ -237,6 +237,9 @@ public sealed partial class PhysicsWorld : IEngineModule
 
     // ------------------------------------------------------------------ sync
 
+    /// <summary>Brings in what changed since the last step, as the next step would, without stepping.</summary>
+    internal void BringInChanges() => Sync(Time.fixedDeltaTime, full: true);
+
     private void Sync(float dt, bool full)
     {
         structureDirty = false;

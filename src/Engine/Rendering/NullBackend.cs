@@ -4,7 +4,9 @@ namespace Engine.Hosting;
 
 /// <summary>
 /// The backend of headless runs and tests: draws nothing, counts what it was asked to draw, keeps
-/// render targets as plain pixel arrays that clears fill (immediate draws do not rasterise).
+/// render targets as plain pixel arrays that clears fill (immediate draws do not rasterise). Without
+/// <see cref="CountsDraws"/> a target keeps only the colour it was last cleared to (a field's 1024²
+/// mask would hold 4 MB of one colour); reading it back gives that colour everywhere.
 /// </summary>
 public sealed class NullBackend : GraphicsBackend
 {
@@ -36,7 +38,7 @@ public sealed class NullBackend : GraphicsBackend
     }
 
     internal override void CreateTarget(RenderTexture target) =>
-        targets[target] = new Color32[target.width * target.height];
+        targets[target] = new Color32[CountsDraws ? target.width * target.height : 1];
 
     internal override void ReleaseTarget(RenderTexture target) => targets.Remove(target);
 
@@ -49,8 +51,11 @@ public sealed class NullBackend : GraphicsBackend
 
     internal override void Collect()
     {
-        if (targets.Count == 0) return;
-        foreach (var t in targets.Keys.Where(t => !t.IsAlive).ToArray())
+        List<RenderTexture>? dead = null;
+        foreach (var t in targets.Keys)
+            if (!t.IsAlive) (dead ??= new List<RenderTexture>()).Add(t);
+        if (dead is null) return;
+        foreach (var t in dead)
         {
             targets.Remove(t);
             t.created = false;
@@ -59,8 +64,15 @@ public sealed class NullBackend : GraphicsBackend
 
     internal override void DrawMeshNow(RenderTexture? target, Mesh mesh, Material material, int pass, Matrix4x4 model) { }
 
-    internal override Color32[] ReadTarget(RenderTexture target) =>
-        targets.TryGetValue(target, out var px) ? (Color32[])px.Clone() : new Color32[target.width * target.height];
+    internal override Color32[] ReadTarget(RenderTexture target)
+    {
+        int size = target.width * target.height;
+        if (!targets.TryGetValue(target, out var px)) return new Color32[size];
+        if (px.Length == size) return (Color32[])px.Clone();
+        var all = new Color32[size];
+        Array.Fill(all, px[0]);
+        return all;
+    }
 
     internal override void DrawFrame(FrameDrawList frame)
     {

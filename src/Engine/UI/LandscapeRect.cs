@@ -4,10 +4,11 @@ namespace Engine;
 
 /// <summary>
 /// Where a rectangle goes in a landscape window (wider than tall): other anchors, pivot, position and
-/// size. The placement it had when the window first turned landscape is kept and comes back when
-/// the window turns portrait again. The UI module applies it in its layout pass, so a resize
-/// re-lays the rectangle out in the same frame. Only a change of shape writes the rectangle: a
-/// tween that moves it in between is left alone.
+/// size; optionally a third placement for short portrait windows (taller than wide, but less than
+/// <see cref="shortBelowRatio"/> times as tall: a square, a 3:4 tablet). The placement it had when the
+/// window first changed shape is kept and comes back when the window turns tall again. The UI module
+/// applies it in its layout pass, so a resize re-lays the rectangle out in the same frame. Only a
+/// change of shape writes the rectangle: a tween that moves it in between is left alone.
 /// </summary>
 public sealed class LandscapeRect : Behaviour
 {
@@ -17,9 +18,16 @@ public sealed class LandscapeRect : Behaviour
     public Vector2 anchoredPosition;
     public Vector2 sizeDelta = new(100f, 100f);
 
-    private bool landscapeApplied;
+    /// <summary>The short portrait placement, used only when <see cref="hasShortPlacement"/> is set.</summary>
+    public bool hasShortPlacement;
+    public float shortBelowRatio = 1.5f;
+    public RectPlacement shortPlacement;
+
+    private enum Shape { Tall, Short, Landscape }
+
+    private Shape applied = Shape.Tall;
     private bool portraitKept;
-    private Vector2 portraitAnchorMin, portraitAnchorMax, portraitPivot, portraitPosition, portraitSize;
+    private RectPlacement portrait;
 
     protected override void OnEnable() => UiModule.Ensure();
 
@@ -27,31 +35,27 @@ public sealed class LandscapeRect : Behaviour
     internal void Apply()
     {
         if (!enabled || transform is not RectTransform rt) return;
-        bool landscape = Screen.isLandscape;
-        if (landscape == landscapeApplied) return;
-        if (landscape)
+        Shape shape = Present();
+        if (shape == applied) return;
+        if (applied == Shape.Tall && !portraitKept)
         {
-            if (!portraitKept)
-            {
-                (portraitAnchorMin, portraitAnchorMax, portraitPivot, portraitPosition, portraitSize) =
-                    (rt.anchorMin, rt.anchorMax, rt.pivot, rt.anchoredPosition, rt.sizeDelta);
-                portraitKept = true;
-            }
-            Place(rt, anchorMin, anchorMax, pivot, anchoredPosition, sizeDelta);
+            portrait = RectPlacement.Of(rt);
+            portraitKept = true;
         }
-        else
+        var placement = shape switch
         {
-            Place(rt, portraitAnchorMin, portraitAnchorMax, portraitPivot, portraitPosition, portraitSize);
-        }
-        landscapeApplied = landscape;
+            Shape.Landscape => new RectPlacement(anchorMin, anchorMax, pivot, anchoredPosition, sizeDelta),
+            Shape.Short => shortPlacement,
+            _ => portrait,
+        };
+        placement.ApplyTo(rt);
+        applied = shape;
     }
 
-    private static void Place(RectTransform rt, Vector2 min, Vector2 max, Vector2 pivot, Vector2 position, Vector2 size)
+    private Shape Present()
     {
-        rt.anchorMin = min;
-        rt.anchorMax = max;
-        rt.pivot = pivot;
-        rt.sizeDelta = size;
-        rt.anchoredPosition = position;
+        if (Screen.isLandscape) return Shape.Landscape;
+        bool isShort = hasShortPlacement && Screen.windowHeight < shortBelowRatio * Screen.windowWidth;
+        return isShort ? Shape.Short : Shape.Tall;
     }
 }

@@ -17,6 +17,20 @@ public static partial class AdMediation
 
     public static BannerState? BannerOf(string unit) => banners.GetValueOrDefault(unit ?? "");
 
+    /// <summary>
+    /// How much of the screen's foot a banner on screen takes, in logical pixels (0 while none is
+    /// shown): the game's panels keep above it, so no button sits under the banner.
+    /// </summary>
+    public static float BottomBannerHeight
+    {
+        get
+        {
+            foreach (var b in banners.Values)
+                if (b.OnScreen && b.Position == BannerPosition.BottomCenter) return TestBannerView.Size.Y;
+            return 0f;
+        }
+    }
+
     public static void CreateBanner(string unit, BannerPosition position)
     {
         ServiceSettings.Register();

@@ -110,6 +110,28 @@ public sealed class AudioTests : TempDataFolder
     }
 
     [Fact]
+    public void APausedSource_WaitsWhereItWas_AndGoesOnForWhatWasLeft()
+    {
+        var once = new GameObject("once").AddComponent<AudioSource>();
+        once.clip = Beep(seconds: 0.5f);
+        once.Play();
+        Frames(18); // 0.3 s played, 0.2 s left
+        once.Pause();
+        Assert.True(once.isPaused);
+        Assert.False(once.isPlaying);
+        Frames(60);
+        Assert.True(once.isPaused);
+
+        once.UnPause();
+        Frames(6);
+        Assert.True(once.isPlaying, "the sound ended at once instead of playing what was left");
+        Frames(12);
+        Assert.False(once.isPlaying);
+        Assert.False(once.isPaused);
+        Assert.Equal(1, Engine.Audio.PlayCounts["beep"]);
+    }
+
+    [Fact]
     public void WhileMuted_NothingStartsOrIsCounted_AndAMutedSourceStillKeepsItsTime()
     {
         var clip = Beep();

@@ -117,6 +117,17 @@ public sealed class SettingsTests : TempDataFolder
     }
 
     [Fact]
+    public void AFolderWhereTheFileBelongs_IsLogged_AndTheOtherSourcesStillApply()
+    {
+        Directory.CreateDirectory(PathOf(Settings.FileName));
+
+        Settings.Load(Folder, [KeyValuePair.Create(CaptureCursor, "true")], noEnvironment);
+
+        Assert.Contains(Debug.Capture.Lines, l => l.Type == LogType.Error && l.Line.Contains("is a folder where the settings file belongs"));
+        Assert.True(Settings.GetBool(CaptureCursor));
+    }
+
+    [Fact]
     public void ABadlyTypedValue_GivesTheDefault_WithOneWarning()
     {
         Settings.Load(Folder, [KeyValuePair.Create("web.timeoutSeconds", "soon")], noEnvironment);

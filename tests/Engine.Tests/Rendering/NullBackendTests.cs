@@ -86,5 +86,11 @@ public class NullBackendTests : EngineTest
         Assert.Equal(2, backend.Stats.Frames);
         Assert.Equal((0, 0), (backend.Stats.Meshes, backend.Stats.Images));
         Assert.Equal(2, backend.OverlayDraws);
+
+        var rt = new RenderTexture(64, 64);
+        RenderTexture.active = rt;
+        GL.Clear(false, true, Color.red);
+        RenderTexture.active = null;
+        Assert.All(rt.ReadPixels(), p => Assert.Equal(new Color32(255, 0, 0, 255), p));
     }
 }

@@ -68,6 +68,32 @@ public sealed class WindowShapeTests : UiTest
         Assert.Equal((new Vector2(0.5f, 0f), new Vector2(1000f, 880f), new Vector2(0f, 30f)), (panel.anchorMin, panel.sizeDelta, panel.anchoredPosition));
     }
 
+    /// <summary>Tall, square, landscape and tall again: each shape its own placement, the authored one back at the end.</summary>
+    [Fact]
+    public void AShortPortraitPlacement_HoldsBetweenTallAndLandscape()
+    {
+        var video = Rect("video", Canvas.transform, new(0.5f, 0.6f), new(0.5f, 0.6f), new(0.5f, 0.5f), new(900, 900), Vector2.Zero);
+        var shapes = Add<LandscapeRect>(video);
+        (shapes.anchorMin, shapes.anchorMax, shapes.anchoredPosition, shapes.sizeDelta) = (new(0.5f, 0.5f), new(0.5f, 0.5f), new(-460f, 0f), new(820f, 820f));
+        shapes.hasShortPlacement = true;
+        shapes.shortPlacement = new RectPlacement(new(0.5f, 1f), new(0.5f, 1f), new(0.5f, 1f), new(0f, -40f), new(520f, 520f));
+        Frames(1);
+
+        foreach (var (w, h, xMin, yMin, xMax, yMax) in new[]
+        {
+            (540, 960, 90f, 702f, 990f, 1602f),
+            (800, 800, 280f, 520f, 800f, 1040f),
+            (900, 1200, 280f, 880f, 800f, 1400f),
+            (1280, 720, 90f, 130f, 910f, 950f),
+            (540, 960, 90f, 702f, 990f, 1602f),
+        })
+        {
+            Screen.SetWindowSize(w, h);
+            Frames(1);
+            AssertSpans(video, xMin, yMin, xMax, yMax);
+        }
+    }
+
     /// <summary>
     /// The joystick's case: a hidden knob, the window turned landscape meanwhile, then placed by hand at
     /// the new screen's middle, the very local position it had at the old one's. It stays there.

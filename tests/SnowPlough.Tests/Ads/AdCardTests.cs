@@ -37,7 +37,8 @@ public sealed class AdCardTests : AdsTest
         { 540, 1080, 1080f, 1920f, 1080f },        // 2.0: full width at 9:16, square of the width
         { 540, 960, 1080f, 1920f, 1080f },         // 16:9: fills the card
         { 540, 864, 1080f, 1728f, 900f },          // 1.6: as authored
-        { 600, 800, 1440f / (16f / 9f), 1440f, 900f }, // 4:3 tablet: full height at 9:16
+        // 4:3 tablet: full height at 9:16; the square as the template lays it out on a short screen
+        { 600, 800, 1440f / (16f / 9f), 1440f, Content.Templates.TarnAdsCardTemplate.ShortScreenVideo },
     };
 
     [Theory]
@@ -57,6 +58,55 @@ public sealed class AdCardTests : AdsTest
         var corners = card.responsiveLayer.GetWorldCorners();
         Assert.Equal(Screen.width / 2f, (corners[0].X + corners[2].X) / 2f, 2);  // centred on the screen
         Assert.Equal(Screen.height / 2f, (corners[0].Y + corners[2].Y) / 2f, 2);
+    }
+
+    /// <summary>The region's shape is the screen's; the pictures keep the videos' own (9:16 and square), with bars beside.</summary>
+    [SkippableFact]
+    public async Task TheVideoAndTheEndCard_KeepTheirAspect_InARegionOfAnotherShape()
+    {
+        await RequireVideos();
+        Screen.SetWindowSize(540, 864); // 1.6: the video region stays as authored, 1080 × 1728
+        ReadyController();
+        Assert.True(TarnAds.ShowInterstitial());
+        AdCard card = Card;
+        Frames(1);
+
+        var video = card.videoController!.rawImage!.rectTransform;
+        Assert.NotSame(card.responsiveLayer, video);
+        Assert.Equal((1728f * 9f / 16f, 1728f), (video.rect.width, video.rect.height));
+        var corners = video.GetWorldCorners();
+        Assert.Equal(Screen.width / 2f, (corners[0].X + corners[2].X) / 2f, 2);
+
+        card.SkipClick();
+        Frames(1);
+        var endCard = card.endCard!.card!.rectTransform;
+        Assert.Equal((card.gif!.rect.width, card.gif.rect.width), (endCard.rect.width, endCard.rect.height));
+    }
+
+    public static TheoryData<float, float, float, float, float> Fits => new()
+    {
+        // the picture's ratio, the room, then the fitted width and height
+        { 512f / 286f, 1080f, 1920f, 1080f, 1080f * 286f / 512f }, // a wide video in a tall card: bars above and below
+        { 9f / 16f, 1920f, 1080f, 1080f * 9f / 16f, 1080f },     // a tall video on a wide screen: bars at the sides
+        { 0f, 900f, 700f, 900f, 700f },                         // no size known yet: the whole room
+    };
+
+    [Theory]
+    [MemberData(nameof(Fits))]
+    public void APicture_IsFittedInsideItsRoom_AtItsOwnAspect(float ratio, float roomWidth, float roomHeight, float width, float height)
+    {
+        var room = new GameObject("Room", typeof(RectTransform)).GetComponent<RectTransform>()!;
+        room.sizeDelta = new System.Numerics.Vector2(roomWidth, roomHeight);
+        var picture = new GameObject("Picture", typeof(RectTransform)).GetComponent<RectTransform>()!;
+        picture.SetParent(room, false);
+        var fit = picture.gameObject.AddComponent<AspectFit>();
+        fit.aspect = ratio;
+
+        fit.Fit();
+
+        Assert.Equal(width, picture.rect.width, 2);
+        Assert.Equal(height, picture.rect.height, 2);
+        Assert.Equal(room.rect.center, picture.rect.center + new System.Numerics.Vector2(picture.localPosition.X, picture.localPosition.Y));
     }
 
     [Fact]

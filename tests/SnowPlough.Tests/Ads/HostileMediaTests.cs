@@ -1,3 +1,5 @@
+using System.Text.Json;
+using DevServer;
 using Engine;
 using SnowPlough.Sdk.Ads;
 
@@ -51,5 +53,46 @@ public sealed class HostileMediaTests : AdsTest
         Assert.Equal((0, 1), (icon.Successes, icon.Failures));
         Assert.Empty(CachedAndPartialFiles());
         Assert.Contains(LogLines(), l => l.Contains("only http and https"));
+    }
+
+    public static TheoryData<string, string, string> HostileLinks => new()
+    {
+        // the field of the ad description, its link, the failure the chain reports
+        { "endCardLink", "endless", "tarnads_gifFailed" },
+        { "endCardLink", "file:///dev/zero", "tarnads_gifFailed" },
+        { "videoLink", "endless", "tarnads_videoFailed" },
+        { "videoLink", "file:///etc/hostname", "tarnads_videoFailed" },
+    };
+
+    [SkippableTheory]
+    [MemberData(nameof(HostileLinks))]
+    public async Task AnAdWithAHostileMediaLink_IsSkipped_NothingOverTheCapOrLocalIsKept(string field, string link, string failure)
+    {
+        await RequireVideos();
+        await using var hostile = await HostileMediaServer.StartAsync();
+        Settings.Set(AdDownloadSettings.MaxVideoBytes, "2000000");
+        var ad = new Dictionary<string, string>
+        {
+            ["gameName"] = "Harbor Tugs", ["campaignName"] = "hostile", ["icon"] = Base + "/media/icon_harbor.png",
+            ["videoName"] = "video_harbor.mp4", ["videoLink"] = Base + "/media/video_harbor.mp4",
+            ["endCardName"] = "endcard_harbor.mp4", ["endCardLink"] = Base + "/media/endcard_harbor.mp4",
+            ["clickTrackerURL"] = "file:///etc/hostname", ["impressionTrackerURL"] = "file:///etc/hostname",
+        };
+        ad[field] = link == "endless" ? $"{hostile.BaseAddress}/endless/{ad[field == "videoLink" ? "videoName" : "endCardName"]}" : link;
+        Server.Faults.Reply(DevEndpoint.GetAd, JsonSerializer.Serialize(ad), count: 20);
+
+        BuildSdk().Initialize();
+        RunUntil(() => TrackerEvents().Contains(failure), 60, failure);
+
+        Assert.False(TarnAds.adReady);
+        Assert.Contains(LogLines(), l => l.Contains(link == "endless" ? "is over 2000000 bytes" : "only http and https"));
+        string local = File.ReadAllText("/etc/hostname");
+        Assert.All(CachedAndPartialFiles(), f =>
+        {
+            Assert.True(new FileInfo(f).Length <= 2000000, $"{f} is over the cap");
+            Assert.NotEqual(local, File.ReadAllText(f));
+        });
+        Assert.False(Directory.Exists(DataPath(AdCoreUtility.DOWNLOADS_PATH)) && Directory.EnumerateFiles(DataPath(AdCoreUtility.DOWNLOADS_PATH)).Any(),
+            "a partial download was left");
     }
 }

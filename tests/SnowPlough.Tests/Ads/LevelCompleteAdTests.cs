@@ -19,7 +19,7 @@ public sealed class LevelCompleteAdTests : AdsTest
         await RequireVideos();
         Settings.Set(ServiceSettings.FillRate, "0");
         Settings.Set(ServiceSettings.ConsentDialogState, "DoesNotApply");
-        Server.Store.SetRemoteValue(TarnCore.ads_interval, "0");
+        Server.Store.SetRemoteValue(TarnCore.ads_interval, "1");
         Application.isBatchMode = true;
         try
         {

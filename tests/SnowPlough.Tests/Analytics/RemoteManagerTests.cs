@@ -40,9 +40,9 @@ public sealed class RemoteManagerTests : AnalyticsTest
     {
         Server.Store.SetRemoteValue("remote_levelsorting", "2,0,1");
         Server.Store.SetRemoteValue("remote_truckSpeed", "140");
-        Server.Store.SetRemoteValue("remote_rubberIceSpeed", " -5 ");
+        Server.Store.SetRemoteValue("remote_rubberIceSpeed", " 25 ");
         Server.Store.SetRemoteValue("remote_carStationOpenLevel", "7");
-        Server.Store.SetRemoteValue("remote_upgradeCapacityPrice", "10, 20, 30");
+        Server.Store.SetRemoteValue("remote_upgradeCapacityPrice", "0, 20, 30, 40, 50, 60, 70, 80, 90, 100");
         new GameObject("TarnSdk").AddComponent<TarnCore>().enabled = false;
         MakeRemoteReady();
         BuildScene();
@@ -51,9 +51,9 @@ public sealed class RemoteManagerTests : AnalyticsTest
 
         Assert.Equal([2, 0, 1], remote.levelOrder);
         Assert.Equal(140f, truck.oldMoveSpeed);
-        Assert.Equal(-5f, truck.iceBreakSpeed);
+        Assert.Equal(25f, truck.iceBreakSpeed);
         Assert.Equal(7, manager.carStationOpenLevel);
-        Assert.Equal([10, 20, 30], panel.upgradeCapacityPrice);
+        Assert.Equal([0, 20, 30, 40, 50, 60, 70, 80, 90, 100], panel.upgradeCapacityPrice); // a free level and an extra entry do no harm
         Assert.Equal([130, 140, 150, 160, 170, 180, 190, 200, 210], panel.upgradeRoadSpeedValues);
         Assert.Equal(0, Debug.Capture.ErrorCount);
     }
@@ -115,5 +115,41 @@ public sealed class RemoteManagerTests : AnalyticsTest
         Assert.Equal([7, 8], panel.upgradeRubberPrice);
         Assert.Equal(2, Debug.Capture.ErrorCount);
         Assert.True(Debug.Capture.Contains("Remote Manager Start"));
+    }
+
+    /// <summary>Values that parse but make no sense: each is logged with its key and the fault, and the previous value stays.</summary>
+    public static TheoryData<string, string, string> OutOfRange => new()
+    {
+        { "remote_upgradeRoadSpeedPrice", "100,-1000,350,500,750,1000,1400,1800,2500", "entry 1: -1000 is outside 0 and above" },
+        { "remote_upgradeRubberPrice", "120,250,400", "3 entries, the track needs 9" },
+        { "remote_upgradeCapacityValues", "8,10,0,16,18,20,22,24,26", "entry 2: 0 is outside 1 and above" },
+        { "remote_interstitialTimer", "0", "0 is outside 1 and above" },
+        { "remote_truckSpeed", "-120", "-120 is outside 1 and above" },
+        { "remote_startCoin", "-50", "-50 is outside 0 and above" },
+        { "remote_levelsorting", "0,1,2,3,4,6", "entry 5: 6 is outside 0..5" },
+        { "remote_levelsorting", "1,0", "2 entries, the track needs 6" },
+    };
+
+    [Theory]
+    [MemberData(nameof(OutOfRange))]
+    public void AValueOutOfItsRange_IsLoggedWithItsKey_AndThePreviousValueIsKept(string key, string value, string fault)
+    {
+        Server.Store.SetRemoteValue(key, value);
+        new GameObject("TarnSdk").AddComponent<TarnCore>().enabled = false;
+        MakeRemoteReady();
+        BuildScene();
+        manager.levels = Enumerable.Range(0, 6).Select(i => new GameObject($"Level{i}")).ToArray();
+        var authored = typeof(RemoteManager).GetField(key)!;
+        string previous = (string)authored.GetValue(remote)!;
+
+        RunRemoteStart();
+
+        Assert.Equal(previous, (string)authored.GetValue(remote)!);
+        var error = Assert.Single(Debug.Capture.Lines, l => l.Type == LogType.Error).Line;
+        Assert.Equal($"Remote value \"{key}\" = \"{value}\" is out of range ({fault}); keeping \"{previous}\".", error);
+        Assert.Equal([100, 200, 350, 500, 750, 1000, 1400, 1800, 2500], panel.upgradeRoadSpeedPrice);
+        Assert.Equal(30f, truck.maxBaseTimer);
+        Assert.Equal(120f, truck.oldMoveSpeed);
+        Assert.Equal([0, 1, 2, 3, 4, 5], remote.levelOrder);
     }
 }

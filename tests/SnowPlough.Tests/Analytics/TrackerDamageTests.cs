@@ -2,6 +2,7 @@ using DevServer;
 using Engine;
 using Services;
 using SnowPlough.Sdk.Analytics;
+using SnowPlough.TestSupport;
 
 namespace SnowPlough.Tests.Analytics;
 
@@ -76,8 +77,8 @@ public sealed class TrackerDamageTests : AnalyticsTest
     [Fact]
     public async Task AnAnswerLostAfterTheServerStoredTheUpload_IsResentUnderTheSameIdentity_AndStoredOnce()
     {
-        await using var proxy = await LostAnswerProxy.StartAsync(Base, lose: 2);
-        Settings.Set(ServiceSettings.Servers, proxy.BaseAddress);
+        await using var proxy = await FaultingProxy.StartAsync(Server.BaseAddress, lose: 2);
+        Settings.Set(ServiceSettings.Servers, proxy.BaseAddress.GetLeftPart(UriPartial.Authority));
 
         EventTracker.Initialize();
         EventTracker.LogRevenueEvent("Net", "banner", "0.3");

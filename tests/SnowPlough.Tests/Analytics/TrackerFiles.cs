@@ -33,7 +33,7 @@ internal static class TrackerFiles
         string outbox = Path.Combine(folder, "TrackerOutbox");
         if (!Directory.Exists(outbox)) return new();
         return Directory.GetFiles(outbox, "*.json").Order(StringComparer.Ordinal)
-            .Select(f => (Path.GetFileNameWithoutExtension(f)[7..], TrackerUpload.Read(File.ReadAllText(f)).Upload!.EventNames.ToList()))
+            .Select(f => (Path.GetFileNameWithoutExtension(f).Split('-', 2)[1], TrackerUpload.Read(File.ReadAllText(f)).Upload!.EventNames.ToList()))
             .ToList();
     }
 

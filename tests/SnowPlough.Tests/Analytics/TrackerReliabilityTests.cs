@@ -55,6 +55,31 @@ public sealed class TrackerReliabilityTests : AnalyticsTest
     }
 
     [Fact]
+    public void WhileTheServerIsAway_EachCycleSealsItsRecords_SoTheBundleStaysSmall_AndAllArriveInOrder()
+    {
+        Settings.Set(EngineSettings.Reachability, "offline");
+        EventTracker.Initialize();
+        var logged = new List<string> { "AppStart" };
+        for (int cycle = 0; cycle < 4; cycle++)
+        {
+            for (int i = 0; i < 3; i++)
+            {
+                EventTracker.LogEvent($"c{cycle}e{i}", "");
+                logged.Add($"c{cycle}e{i}");
+            }
+            RunSeconds(EventTracker.cooldown + 1);
+            Assert.Empty(FileEvents()); // sealed, though the older batches still wait
+        }
+        Assert.True(TrackerFiles.Outbox(Folder).Count >= 4);
+
+        Settings.Set(EngineSettings.Reachability, "online");
+        RunUntil(() => TrackerFiles.Outbox(Folder).Count == 0, 40, "the outbox sent");
+
+        Assert.Equal(logged, TrackerFiles.Received(Server.Store.Uploads));
+        Assert.Equal(Server.Store.Uploads.Count, Server.Store.Uploads.Select(u => u.BatchId).Distinct().Count());
+    }
+
+    [Fact]
     public void StoppedBetweenWritingAndUploading_TheNextStartSendsTheRecords()
     {
         EventTracker.Initialize();

@@ -89,7 +89,7 @@ public class DebuggerTests : DevtoolsTest
     }
 
     [Fact]
-    public void The_panel_opens_to_95_percent_of_the_screen_and_closes_back_to_the_button()
+    public void The_panel_opens_to_95_percent_of_the_screen_follows_a_resize_and_closes_back_to_the_button()
     {
         var d = OpenOverlay();
         d.Open();
@@ -97,6 +97,12 @@ public class DebuggerTests : DevtoolsTest
         Assert.Equal(Debugger.Stage.IsOpen, d.currentStage);
         Assert.Equal(0.95f * Screen.height, d.panelContainer!.rect.height, 0.01f);
         Assert.Equal(1f, d.panelGroup!.alpha);
+
+        // The window turned landscape while the panel is open: it keeps its share of the new height.
+        Screen.SetWindowSize(1280, 720);
+        Frames(90);
+        Assert.Equal(Debugger.Stage.IsOpen, d.currentStage);
+        Assert.Equal(0.95f * 1080f, d.panelContainer.rect.height, 0.01f);
 
         Tap(CentreOf("DebuggerCloseButton"));
         Frames(90);

@@ -128,7 +128,7 @@ public class LevelFlowTests : MiniGameTest
     }
 
     [Fact]
-    public void ALevelOrderTooShort_IsLogged_AndFallsBackToTheIndexModuloTheTemplates()
+    public void ALevelOrderTooShort_IsRefused_AndTheLevelFallsBackToTheIndexModuloTheTemplates()
     {
         SaveLevel(3);
         var game = Start(g =>
@@ -137,7 +137,9 @@ public class LevelFlowTests : MiniGameTest
             g.Tune = r => r.remote_levelsorting = "0";
         });
 
+        // The tuning refuses an order shorter than the templates; the level manager still builds one.
         Assert.StartsWith("Level 1", game.Manager.currentLevelObject!.name);
-        Assert.True(Logged("levelOrder holds 1 entries, none for level 3"));
+        Assert.True(Logged("\"remote_levelsorting\" = \"0\" is out of range (1 entries, the track needs 2)"));
+        Assert.True(Logged("levelOrder holds 0 entries, none for level 3"));
     }
 }

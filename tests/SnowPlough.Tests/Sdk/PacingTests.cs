@@ -40,6 +40,26 @@ public sealed class PacingTests : SdkTest
         Assert.True(Advertisements.CheckCanShowAd(last.AddSeconds(30)));
     }
 
+    [Theory]
+    [InlineData("0")]
+    [InlineData("-5")]
+    public void An_interval_of_zero_or_less_is_logged_with_its_key_and_the_last_sensible_one_stays(string bad)
+    {
+        var last = new DateTime(2025, 1, 2, 14, 0, 0, DateTimeKind.Utc);
+        Advertisements.lastAdShowTime = last;
+        UseAsset(SnowPlough.Sdk.Analytics.Analytics.REMOTE_PATH,
+            () => new RemoteData { remoteElements = [new RemoteElement("ads_interval", "30")] });
+        Assert.False(Advertisements.CheckCanShowAd(last.AddSeconds(25)));
+
+        UseAsset(SnowPlough.Sdk.Analytics.Analytics.REMOTE_PATH,
+            () => new RemoteData { remoteElements = [new RemoteElement("ads_interval", bad)] });
+        Assert.False(Advertisements.CheckCanShowAd(last.AddSeconds(1)));
+        Assert.False(Advertisements.CheckCanShowAd(last.AddSeconds(29)));
+        Assert.True(Advertisements.CheckCanShowAd(last.AddSeconds(30)));
+        var error = Assert.Single(Debug.Capture.Lines, l => l.Type == LogType.Error).Line;
+        Assert.Equal($"Remote value \"ads_interval\" = {bad} is out of range (seconds must be 1 and above); keeping 30.", error);
+    }
+
     [Fact]
     public void Before_the_ad_formats_start_the_unset_clock_does_not_wrap_into_a_negative_difference()
     {

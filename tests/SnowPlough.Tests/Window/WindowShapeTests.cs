@@ -49,8 +49,8 @@ public sealed class WindowShapeTests : AdsTest
         window = FieldWindow.Attach();
         await RequireVideos();
         Settings.Set(ServiceSettings.FillRate, "0");
-        Settings.Set(ServiceSettings.ConsentDialogState, "DoesNotApply");
-        Server.Store.SetRemoteValue(TarnCore.ads_interval, "0");
+        Settings.Set(ServiceSettings.ConsentDialogState, "Applies");
+        Server.Store.SetRemoteValue(TarnCore.ads_interval, "1");
         Runtime.AddInputSource(finger);
         Application.isBatchMode = true;
         try
@@ -58,14 +58,16 @@ public sealed class WindowShapeTests : AdsTest
             ResizeTo(Sizes[0]);
             ContentRegistry.RegisterAll();
             Runtime.LoadSceneNow(BootScene.BuildIndex);
+            var faults = new List<string>();
+            ConsentCard(faults);
             RunUntil(() => TarnCore.BootCompleted, 30, "the game scene");
             RunUntil(() => MenuManager.Instance != null && !MenuManager.Instance.loadingScreen!.activeSelf, 30, "the level built");
             RunUntil(() => TarnAds.adReady, 30, "a cross-promotion ad ready");
             RunSeconds(0.5);
 
-            var faults = new List<string>();
             EachSize("start", faults, truck: true, topBar: true);
             Carving(faults);
+            MapComplete(faults);
             UpgradePanelUp(faults);
             PromotionCard(faults);
             Assert.True(faults.Count == 0, string.Join("\n", faults));
@@ -76,6 +78,15 @@ public sealed class WindowShapeTests : AdsTest
             ResizeTo(Sizes[0]);
             window = null;
         }
+    }
+
+    /// <summary>The first start's consent card at every size, then confirmed.</summary>
+    private void ConsentCard(List<string> faults)
+    {
+        RunUntil(() => EngineObject.FindObjectOfType<GDPRPanel>() is { } card && card.gameObject.activeInHierarchy, 20, "the consent card");
+        RunSeconds(0.5);
+        EachSize("consent", faults, truck: false, topBar: false);
+        Click("ConfirmButton");
     }
 
     /// <summary>At every size: press at the screen's middle, pull the knob up to the range, carve half a second, measure with the finger down.</summary>
@@ -99,6 +110,20 @@ public sealed class WindowShapeTests : AdsTest
         }
     }
 
+    /// <summary>The map-complete panel as the finish brings it up (summary, panel, its pop-in), then put away again.</summary>
+    private void MapComplete(List<string> faults)
+    {
+        var hud = MenuManager.Instance!.inGamePanel!;
+        var panel = hud.mapComplatePanel!;
+        hud.ShowMapSummary();
+        panel.SetActive(true);
+        Player.current!.StartCoroutine(Player.current.MapComplatePanelAnimations());
+        RunSeconds(1.5);
+        EachSize("complete", faults, truck: false, topBar: false, (RectTransform)panel.transform);
+        panel.SetActive(false);
+        Frames(1);
+    }
+
     private void UpgradePanelUp(List<string> faults)
     {
         var area = EngineObject.FindObjectOfType<UpgradeArea>()!;
@@ -106,7 +131,7 @@ public sealed class WindowShapeTests : AdsTest
         var panel = (RectTransform)MenuManager.Instance!.upgradePanel!.transform;
         RunUntil(() => Player.current.isStopped, 3, "the truck stopped in the upgrade area");
         RunSeconds(1.5);
-        EachSize("upgrade", faults, truck: true, topBar: false);
+        EachSize("upgrade", faults, truck: true, topBar: false, panel);
         Assert.True(panel.GetWorldCorners()[0].Y >= 0f, "the upgrade panel did not come up");
     }
 
@@ -125,7 +150,8 @@ public sealed class WindowShapeTests : AdsTest
         EachSize("endcard", faults, truck: false, topBar: false);
     }
 
-    private void EachSize(string moment, List<string> faults, bool truck, bool topBar)
+    /// <summary>Every size at one moment; a <paramref name="panel"/> given must stay below the HUD's level bar.</summary>
+    private void EachSize(string moment, List<string> faults, bool truck, bool topBar, RectTransform? panel = null)
     {
         float? portraitTruck = null;
         foreach (var size in Sizes)
@@ -134,7 +160,16 @@ public sealed class WindowShapeTests : AdsTest
             Frames(2);
             if (truck) Measure(moment, size, faults, ref portraitTruck, topBar);
             else Texts(moment, size, faults);
+            if (panel != null) ClearOfTheTopBar(moment, size, panel, faults);
         }
+    }
+
+    private static void ClearOfTheTopBar(string moment, (int W, int H) size, RectTransform panel, List<string> faults)
+    {
+        var bar = MenuManager.Instance!.inGamePanel!.levelBar!.rectTransform.GetWorldCorners();
+        var own = panel.GetWorldCorners();
+        bool apart = own[1].Y <= bar[0].Y + 1f || own[2].X <= bar[0].X || own[0].X >= bar[2].X;
+        if (!apart) faults.Add($"{moment} {size}: {panel.gameObject.name} reaches {own[1].Y:0}, over the level bar at {bar[0].Y:0}–{bar[1].Y:0}");
     }
 
     private float? portraitTopBar;

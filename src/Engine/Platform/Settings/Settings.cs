@@ -187,6 +187,11 @@ public static class Settings
 
     private static void ReadFile(string path)
     {
+        if (Directory.Exists(path))
+        {
+            Debug.LogError($"{path}: is a folder where the settings file belongs; using the defaults.");
+            return;
+        }
         if (!File.Exists(path)) return;
         try
         {

@@ -15,6 +15,9 @@ public sealed partial class DataManager : Singleton<DataManager>
     public PlayerData? playerData;
     public string filePath = "";
     private bool isReady;
+
+    /// <summary>True in the game scene of the very first start, after the record was marked as opened.</summary>
+    public bool IsFirstStart { get; private set; }
     public string originName = "playerData.json";
     private string sourcePath = "";
     private string result = "";
@@ -178,6 +181,7 @@ public sealed partial class DataManager : Singleton<DataManager>
         else
         {
             Log("New User");
+            IsFirstStart = true;
             SetFirstOpen();
             GrantStartCoins();
             SetFirstOpen();

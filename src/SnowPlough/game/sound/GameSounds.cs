@@ -56,11 +56,13 @@ public static class GameSounds
         }
     }
 
-    /// <summary>Adds the run report's "sounds" (effects started, by name) and "soundMuted".</summary>
+    /// <summary>Adds the run report's "sounds" (effects started, by name), "soundMuted" and "music".</summary>
     public static void Register()
     {
-        Report.Add("sounds", () => new SortedDictionary<string, int>(Audio.PlayCounts.ToDictionary(p => p.Key, p => p.Value)));
+        // The effects only: the music has its own key.
+        Report.Add("sounds", () => new SortedDictionary<string, int>(Audio.PlayCounts.Where(p => p.Key != GameMusic.ClipName).ToDictionary(p => p.Key, p => p.Value)));
         Report.Add("soundMuted", () => Muted);
+        GameMusic.Register();
     }
 
     public static void Play(GameSound sound)
@@ -95,6 +97,12 @@ public static class GameSounds
     }
 
     /// <summary>The blade stopped cutting.</summary>
+    /// <summary>Loads every effect for this run, so the first cut or sale does not read its clip from disk mid-play.</summary>
+    public static void Preload()
+    {
+        foreach (GameSound sound in Enum.GetValues<GameSound>()) Clip(sound);
+    }
+
     public static void StopCutting(GameObject blade) => blade.GetComponent<AudioSource>()?.Stop();
 
     /// <summary>Flips the save record's mute setting.</summary>

@@ -256,6 +256,8 @@ public class AdCard : Behaviour
         string? url = FillTracker(TarnAds.GetAdData()?.impressionTrackerURL, "impression");
         if (url == null) yield break;
         using var request = WebRequest.Get(url);
+        // The answer is never read: a tracker that talks on is cut off early.
+        request.maxBodyBytes = Settings.GetLong(AdDownloadSettings.MaxDescriptionBytes);
         yield return request.SendWebRequest();
         if (!string.IsNullOrEmpty(request.error)) Debug.Log("[TarnAds] Adjust Impression Error: " + request.error);
     }

@@ -22,9 +22,29 @@ public partial class Advertisements
         return (int)Math.Clamp(rounded, int.MinValue, int.MaxValue);
     }
 
+    // The last interval read that made sense, and the last senseless one already logged.
+    private static int adsInterval = DefaultAdsInterval;
+    private static int? reportedAdsInterval;
+
     /// <summary>True when the interval, read from the remote values on every test, has passed.</summary>
     public static bool CheckCanShowAd(DateTime checkTime) =>
-        GetDifferencesBetweenLastAdShownTimeInSecondsFrom(checkTime) >= Analytics.GetRemoteIntValue(TarnCore.ads_interval, DefaultAdsInterval);
+        GetDifferencesBetweenLastAdShownTimeInSecondsFrom(checkTime) >= AdsInterval();
+
+    /// <summary>
+    /// The remote interval in seconds. One of zero or less would let an interstitial follow every other
+    /// one: it is logged with its key (once per value) and the last interval that made sense stays.
+    /// </summary>
+    private static int AdsInterval()
+    {
+        int read = Analytics.GetRemoteIntValue(TarnCore.ads_interval, DefaultAdsInterval);
+        if (read > 0) return adsInterval = read;
+        if (reportedAdsInterval != read)
+        {
+            reportedAdsInterval = read;
+            Debug.LogError($"Remote value \"{TarnCore.ads_interval}\" = {read} is out of range (seconds must be 1 and above); keeping {adsInterval}.");
+        }
+        return adsInterval;
+    }
 
     /// <summary>Restarts the pacing clock from now (the cross-promotion ads call it when their card closes).</summary>
     public static void RestartPacing() => lastAdShowTime = Time.UtcNow;

@@ -223,6 +223,8 @@ public partial class Advertisements : Behaviour
         adFormatsStarted = false;
         isBannerActive = false;
         lastAdShowTime = default;
+        adsInterval = DefaultAdsInterval;
+        reportedAdsInterval = null;
         SetIDs("", "", "", "");
         bannerLoaded = false;
         giveReward = false;

@@ -33,6 +33,14 @@ public class Element : Behaviour
 
     private void Reveal() => SetGroup(canvasGroup, true);
 
+    /// <summary>A picture with an <see cref="AspectFit"/> follows the player's size (the template gives each video picture one).</summary>
+    internal static void FitTo(RawImage picture, VideoPlayer? player)
+    {
+        if (picture.GetComponent<AspectFit>() is not { } fit) return;
+        fit.source = player;
+        fit.Fit();
+    }
+
     /// <summary>One switch for a group: visible, interactive and hit-testable, or none of them.</summary>
     internal static void SetGroup(CanvasGroup? group, bool on)
     {

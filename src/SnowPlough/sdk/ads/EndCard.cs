@@ -7,6 +7,7 @@ namespace SnowPlough.Sdk.Ads;
 /// <summary>
 /// The end card: the looping end-card video (always silent) in a 1080 × 1080 texture, the promoted game's
 /// icon and name, and an install button that pulses and throws sparkles while the card is visible.
+/// The end-card video keeps its own aspect ratio inside the square (the card's background shows beside it).
 /// </summary>
 public class EndCard : Element
 {
@@ -38,7 +39,11 @@ public class EndCard : Element
             cardPlayer.targetTexture = output;
             cardPlayer.SetDirectAudioMute(0, true);
         }
-        if (card != null) card.texture = output;
+        if (card != null)
+        {
+            card.texture = output;
+            FitTo(card, cardPlayer);
+        }
         if (gameName != null) gameName.text = TarnAds.GetAdData()?.gameName ?? "";
         if (iconImage != null) iconImage.sprite = TarnAds.GetIcon();
         button = GetComponentInChildren<Button>();

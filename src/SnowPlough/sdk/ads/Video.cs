@@ -4,7 +4,8 @@ namespace SnowPlough.Sdk.Ads;
 
 /// <summary>
 /// The main video of the card: the controller's main player drawn into a 1080 × 1920 texture, with a
-/// mute button. Every card starts with the sound on.
+/// mute button. Every card starts with the sound on. The picture keeps the video's own aspect ratio
+/// (an <see cref="AspectFit"/> on it), whatever the shape of the region it is shown in.
 /// </summary>
 public class Video : Element
 {
@@ -31,7 +32,11 @@ public class Video : Element
             videoPlayer.SetDirectAudioMute(0, false);
         }
         rawImage = GetComponentInChildren<RawImage>();
-        if (rawImage != null) rawImage.texture = output;
+        if (rawImage != null)
+        {
+            rawImage.texture = output;
+            FitTo(rawImage, videoPlayer);
+        }
         muteButton = GetComponentInChildren<Button>();
         if (muteButton != null)
         {

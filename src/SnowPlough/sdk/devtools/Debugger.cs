@@ -56,6 +56,7 @@ public class Debugger : Behaviour
 
     protected override void Update()
     {
+        if (currentStage is Stage.Open or Stage.IsOpen) FollowScreenHeight();
         if (currentStage is Stage.Open or Stage.IsOpen && layoutRectTransform != null)
             layoutRectTransform.SetSizeWithCurrentAnchors(RectTransform.Axis.Vertical, ListHeight());
         if (currentStage == Stage.IsClose) OpenButtonController();
@@ -80,6 +81,15 @@ public class Debugger : Behaviour
         if (openButton != null) openButton.gameObject.SetActive(false);
         float width = panelContainer != null ? panelContainer.rect.width : 0f;
         targetSize = new Vector2(width, PanelShare * CanvasHeight());
+        currentStage = Stage.Open;
+    }
+
+    /// <summary>A window resized while the panel is open: the panel grows or shrinks to its share of the new height.</summary>
+    private void FollowScreenHeight()
+    {
+        float height = PanelShare * CanvasHeight();
+        if (MathF.Abs(targetSize.Y - height) < 0.5f) return;
+        targetSize = new Vector2(targetSize.X, height);
         currentStage = Stage.Open;
     }
 
@@ -190,10 +200,13 @@ public class Debugger : Behaviour
             button.localScale = Vector3.Lerp(button.localScale, Vector3.One * DragScale, MathF.Min(Time.deltaTime * 10f, 1f));
     }
 
-    /// <summary>The height of the canvas that owns the hit-tester (the overlay's own root canvas when the scene has none).</summary>
+    /// <summary>
+    /// The height of the canvas that owns the hit-tester (the overlay's own root canvas when the scene
+    /// has none, or when the one found at the start is no longer shown and so no longer laid out).
+    /// </summary>
     private float CanvasHeight()
     {
-        Canvas? canvas = m_Raycaster != null ? m_Raycaster.canvas : null;
+        Canvas? canvas = m_Raycaster != null && m_Raycaster.isActiveAndEnabled ? m_Raycaster.canvas : null;
         canvas ??= GetComponentInParent<Canvas>()?.rootCanvas;
         if (canvas != null && canvas.transform is RectTransform rect) return rect.rect.height;
         return Screen.height;

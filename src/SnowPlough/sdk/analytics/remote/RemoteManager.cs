@@ -10,9 +10,9 @@ namespace SnowPlough.Sdk.Analytics;
 
 /// <summary>
 /// Reads the game's tuning once per game-scene start (remote values when <see cref="useRemote"/> is on)
-/// and pushes it into the truck, the level manager and the upgrade panel. A value that is missing or
-/// malformed ("error", an empty or non-numeric part) changes nothing: the field keeps its previous value
-/// and one error names the key.
+/// and pushes it into the truck, the level manager and the upgrade panel. A value that is missing,
+/// malformed ("error", an empty or non-numeric part) or out of its range (<see cref="TuningRange"/>)
+/// changes nothing: the field keeps its previous value and one error names the key and the fault.
 /// </summary>
 public sealed class RemoteManager : Singleton<RemoteManager>
 {
@@ -52,14 +52,18 @@ public sealed class RemoteManager : Singleton<RemoteManager>
 
         var truck = Player.current;
         var data = DataManager.Instance;
-        if (data != null && data.playerData != null && !data.playerData.firstOpen)
+        // The save marks a first start as opened before this runs, so it also tells whether this start
+        // is the first: only then do the remote start coins replace the authored ones.
+        if (data != null && data.playerData != null && (!data.playerData.firstOpen || data.IsFirstStart))
         {
             if (truck != null && Int(nameof(remote_startCoin), remote_startCoin) is int coins)
             {
                 truck.coin = coins;
-                data.playerData.coin = coins; // written by the first-open mark that follows
+                data.playerData.coin = coins;
+                MenuManager.Instance?.inGamePanel?.ShowCoins(coins);
             }
-            data.SetFirstOpen();
+            if (!data.playerData.firstOpen) data.SetFirstOpen();
+            else data.SaveData();
             Log("REMOTE COIN");
         }
         else if (data != null && data.playerData != null && truck != null && data.authoredStartCoins is int authored)
@@ -76,7 +80,7 @@ public sealed class RemoteManager : Singleton<RemoteManager>
             }
         }
 
-        var panel = MenuManager.Instance != null ? MenuManager.Instance.upgradePanel : null;
+        var panel = Panel;
         if (panel != null)
         {
             Fill(panel.upgradeRoadSpeedPrice, nameof(remote_upgradeRoadSpeedPrice), remote_upgradeRoadSpeedPrice);
@@ -131,32 +135,78 @@ public sealed class RemoteManager : Singleton<RemoteManager>
     private string ReadInt(string key, string previous)
     {
         string text = Analytics.GetRemoteStringValue(key, "error");
-        if (TuningText.TryParseInt(text, out _)) return text;
-        Report(key, text, "a whole number", previous);
+        if (IntProblem(key, text) is not { } problem) return text;
+        Report(key, text, problem, previous);
         return previous;
     }
 
     private string ReadList(string key, string previous)
     {
         string text = Analytics.GetRemoteStringValue(key, "error");
-        if (TuningText.TryParseList(text, out _)) return text;
-        Report(key, text, "comma-separated whole numbers", previous);
+        if (ListProblem(key, text) is not { } problem) return text;
+        Report(key, text, problem, previous);
         return previous;
     }
 
     private int? Int(string key, string text)
     {
-        if (TuningText.TryParseInt(text, out int value)) return value;
-        Report(key, text, "a whole number", null);
-        return null;
+        if (IntProblem(key, text) is { } problem)
+        {
+            Report(key, text, problem, null);
+            return null;
+        }
+        TuningText.TryParseInt(text, out int value);
+        return value;
     }
 
     private List<int>? List(string key, string text)
     {
-        if (TuningText.TryParseList(text, out var values)) return values;
-        Report(key, text, "comma-separated whole numbers", null);
-        return null;
+        if (ListProblem(key, text) is { } problem)
+        {
+            Report(key, text, problem, null);
+            return null;
+        }
+        TuningText.TryParseList(text, out var values);
+        return values;
     }
+
+    private string? IntProblem(string key, string text) =>
+        !TuningText.TryParseInt(text, out int value) ? "is not a whole number"
+        : RangeOf(key).Problem(value) is { } problem ? $"is out of range ({problem})"
+        : null;
+
+    private string? ListProblem(string key, string text) =>
+        !TuningText.TryParseList(text, out var values) ? "is not comma-separated whole numbers"
+        : RangeOf(key).Problem(values) is { } problem ? $"is out of range ({problem})"
+        : null;
+
+    /// <summary>
+    /// What each value must be in this scene: prices, coins and open levels not negative, speeds,
+    /// capacities and the timer above zero, each upgrade list as long as its track, and the level
+    /// order naming an existing template for every level.
+    /// </summary>
+    private TuningRange RangeOf(string key)
+    {
+        var panel = Panel;
+        int templates = Manager.Instance is { } manager ? manager.levels.Length : 0;
+        int roadSpeed = panel?.maxUpgradeRoadSpeed ?? 0, capacity = panel?.maxUpgradeCapacity ?? 0;
+        int rubber = panel?.maxUpgradeRubber ?? 0, rubberLenght = panel?.maxUpgradeRubberLenght ?? 0;
+        return key switch
+        {
+            nameof(remote_levelsorting) => templates > 0 ? new TuningRange(0, templates - 1, templates) : TuningRange.NotNegative,
+            nameof(remote_carStationOpenLevel) or nameof(remote_christmasTreeOpenLevel) or nameof(remote_startCoin) => TuningRange.NotNegative,
+            nameof(remote_upgradeRoadSpeedPrice) => TuningRange.NotNegative.WithLength(roadSpeed),
+            nameof(remote_upgradeCapacityPrice) => TuningRange.NotNegative.WithLength(capacity),
+            nameof(remote_upgradeRubberPrice) => TuningRange.NotNegative.WithLength(rubber),
+            nameof(remote_upgradeRubberLenghtPrice) => TuningRange.NotNegative.WithLength(rubberLenght),
+            nameof(remote_upgradeRoadSpeedValues) => TuningRange.Positive.WithLength(roadSpeed),
+            nameof(remote_upgradeCapacityValues) => TuningRange.Positive.WithLength(capacity),
+            nameof(remote_upgradeSnowRubberValues) or nameof(remote_upgradeIceRubberValues) => TuningRange.Positive.WithLength(rubber),
+            _ => TuningRange.Positive, // the timer and the speeds
+        };
+    }
+
+    private static UpgradePanel? Panel => MenuManager.Instance != null ? MenuManager.Instance.upgradePanel : null;
 
     /// <summary>Clears and refills an upgrade list; a bad value leaves the list as it was.</summary>
     private void Fill(List<int> target, string key, string text)
@@ -166,10 +216,10 @@ public sealed class RemoteManager : Singleton<RemoteManager>
         target.AddRange(values);
     }
 
-    private void Report(string key, string text, string form, string? kept)
+    private void Report(string key, string text, string problem, string? kept)
     {
         if (!reported.Add(key)) return;
         string keeping = kept != null ? $"keeping \"{kept}\"" : "the previous value stays";
-        Debug.LogError($"Remote value \"{key}\" = \"{text}\" is not {form}; {keeping}.");
+        Debug.LogError($"Remote value \"{key}\" = \"{text}\" {problem}; {keeping}.");
     }
 }

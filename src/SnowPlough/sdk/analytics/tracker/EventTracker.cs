@@ -40,7 +40,10 @@ public class EventTracker : Behaviour
     public static bool sendingData;
     public static bool filesUpdated;
 
+    private const long PayloadTooLarge = 413;
+
     private static Coroutine? cycle;
+    private static long lastResponseCode;
     private static OutboxBatch? inFlight;
     private static bool quitHooked;
 
@@ -138,7 +141,7 @@ public class EventTracker : Behaviour
 
     /// <summary>
     /// One cycle's start: records waiting in memory go to their files, the files are sealed into the outbox
-    /// when it is empty, and the first waiting batch is sent. With nothing to send the cycle ends here.
+    /// after the batches still waiting, and the first waiting batch is sent. With nothing to send the cycle ends here.
     /// </summary>
     public static void CheckFiles()
     {
@@ -172,12 +175,14 @@ public class EventTracker : Behaviour
             using var request = WebRequest.PostRaw(url, eventDto, headers);
             yield return request.SendWebRequest();
             sendingData = false;
+            lastResponseCode = request.responseCode;
             if (request.result != WebRequestResult.Success) failAction();
             else successAction();
         }
         else
         {
             sendingData = false;
+            lastResponseCode = 0;
             failAction();
         }
     }
@@ -190,10 +195,19 @@ public class EventTracker : Behaviour
         SendNextOrFinish();
     }
 
-    /// <summary>The upload failed or its outcome is in doubt: the batch stays, to be sent again with the same identity.</summary>
+    /// <summary>
+    /// The upload failed or its outcome is in doubt: the batch stays, to be sent again with the same identity.
+    /// One refused as too large (413) was not stored, and would be refused again: it goes on in smaller pieces at once.
+    /// </summary>
     public static void UpdateFiles()
     {
+        var failed = inFlight;
         inFlight = null;
+        if (failed != null && lastResponseCode == PayloadTooLarge && Outbox.SplitRefused(failed))
+        {
+            SendNextOrFinish();
+            return;
+        }
         filesUpdated = true;
     }
 
@@ -273,6 +287,7 @@ public class EventTracker : Behaviour
         filesUpdated = false;
         cycle = null;
         inFlight = null;
+        lastResponseCode = 0;
         BundleFile.ForgetWarnings();
     }
 

@@ -4,24 +4,29 @@ using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.Logging;
 
-namespace DevServer.Tests;
+namespace SnowPlough.TestSupport;
 
 /// <summary>
-/// A loopback proxy in front of the DevServer. Every request goes on at once; the answer to a tracker
-/// upload is held back for the next of <c>holds</c> (in turn) after the server has stored it, so a client
-/// that times out or dies meanwhile never learns that its batch arrived.
+/// A loopback proxy in front of the DevServer for the faults its own plans cannot make: the server has
+/// stored an upload and the client never learns it. Every request goes on at once. Once the server has
+/// answered, the first <c>lose</c> answers are dropped with the connection, and the answers to tracker
+/// uploads are held back for the next of <c>holds</c> (in turn), so a client that times out or dies
+/// meanwhile never hears them.
 /// </summary>
-internal sealed class SlowAnswerProxy : IAsyncDisposable
+internal sealed class FaultingProxy : IAsyncDisposable
 {
+    private const string UploadPath = "/api/TarnEventTracker/EventCollection";
     private static readonly HttpClient forward = new() { Timeout = Timeout.InfiniteTimeSpan };
     private readonly WebApplication app;
     private readonly TimeSpan[] holds;
+    private int toLose;
     private int next = -1;
     private int repeats;
 
-    private SlowAnswerProxy(WebApplication app, TimeSpan[] holds)
+    private FaultingProxy(WebApplication app, int lose, TimeSpan[] holds)
     {
         this.app = app;
+        toLose = lose;
         this.holds = holds;
     }
 
@@ -30,13 +35,13 @@ internal sealed class SlowAnswerProxy : IAsyncDisposable
     /// <summary>Uploads the server answered as a batch it already had.</summary>
     public int Repeats => Volatile.Read(ref repeats);
 
-    public static async Task<SlowAnswerProxy> StartAsync(Uri target, params TimeSpan[] holds)
+    public static async Task<FaultingProxy> StartAsync(Uri target, int lose = 0, params TimeSpan[] holds)
     {
         var builder = WebApplication.CreateSlimBuilder();
         builder.Logging.ClearProviders();
         builder.WebHost.UseUrls("http://127.0.0.1:0");
         var web = builder.Build();
-        var proxy = new SlowAnswerProxy(web, holds);
+        var proxy = new FaultingProxy(web, lose, holds);
         string origin = target.GetLeftPart(UriPartial.Authority);
         web.Run(context => proxy.Pass(context, origin));
         await web.StartAsync();
@@ -61,7 +66,12 @@ internal sealed class SlowAnswerProxy : IAsyncDisposable
         using var answer = await forward.SendAsync(request);
         byte[] reply = await answer.Content.ReadAsByteArrayAsync();
         if (System.Text.Encoding.UTF8.GetString(reply).EndsWith("(repeat)", StringComparison.Ordinal)) Interlocked.Increment(ref repeats);
-        if (context.Request.Path == TrackerBody.Path && holds.Length > 0)
+        if (Interlocked.Decrement(ref toLose) >= 0)
+        {
+            context.Abort();
+            return;
+        }
+        if (context.Request.Path == UploadPath && holds.Length > 0)
         {
             TimeSpan hold = holds[Interlocked.Increment(ref next) % holds.Length];
             try
