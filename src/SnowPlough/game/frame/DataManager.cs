@@ -210,16 +210,8 @@ public sealed partial class DataManager : Singleton<DataManager>
         }
         truck.coin = coins;
         Record.coin = coins; // written by the first-open mark that follows
-        authoredStartCoins = coins;
         MenuManager.Instance?.inGamePanel?.ShowCoins(truck.coin);
     }
-
-    /// <summary>
-    /// The authored start coins this run's first start granted, until the remote start coins replace
-    /// them (<see cref="RemoteManager"/>). The first-open mark is set by then, so the remote step tells
-    /// a new player by this.
-    /// </summary>
-    public int? authoredStartCoins;
 
     public bool GetIsDone() => isReady;
 

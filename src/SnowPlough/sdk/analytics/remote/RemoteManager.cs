@@ -66,19 +66,6 @@ public sealed class RemoteManager : Singleton<RemoteManager>
             else data.SaveData();
             Log("REMOTE COIN");
         }
-        else if (data != null && data.playerData != null && truck != null && data.authoredStartCoins is int authored)
-        {
-            // The data manager marked the first open and granted the authored start coins before this
-            // step: the publisher's start coins replace them while the truck still has exactly those.
-            data.authoredStartCoins = null;
-            if (truck.coin == authored && Int(nameof(remote_startCoin), remote_startCoin) is int coins && coins != authored)
-            {
-                truck.coin = coins;
-                data.SetCoin(coins);
-                MenuManager.Instance?.inGamePanel?.ShowCoins(coins);
-                Log("REMOTE COIN");
-            }
-        }
 
         var panel = Panel;
         if (panel != null)
