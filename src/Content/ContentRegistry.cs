@@ -25,6 +25,7 @@ public static class ContentRegistry
         RegisterTemplates();
         FrameReport.Register();
         SnowPlough.Game.Sound.GameSounds.Register();
+        SnowPlough.Game.Menus.GameMenus.Register();
         TruckTrail.Register();
     }
 

@@ -13,7 +13,7 @@ namespace Scenario.Tests;
 /// Runs every example command of the README and of the autoplay scripts' README as a newcomer would
 /// paste it into bash from the repository, and checks that each shows what its text says. So that the
 /// runs can go side by side and leave the clone as it was, each runs in its own scratch folder (the
-/// repository's folders linked into it; the tools build, so they run in the clone), with these changes: the App is the one
+/// repository's folders linked into it; the tools and a build of the App build in the clone, so they run there), with these changes: the App is the one
 /// built with the tests (<c>dotnet run --project src/App</c> would build it once per run), folders
 /// under /tmp move into the scratch folder, the DevServer's port is a free one, and an App run that
 /// would not end by itself (a window) ends after a few seconds. Runs without a data folder or a report
@@ -43,17 +43,21 @@ public sealed partial class ReadmeExampleTests : IDisposable
         var runnable = examples.Where(e => display || !e.NeedsWindow).ToList();
         Skip.If(runnable.Count < examples.Count && !ci, "no display for the window examples (run under xvfb-run)");
 
-        // Runs that build a project (the tools) go one after the other; the App runs go side by side.
+        // Runs that build a project (the tools) go one after the other; the headless App runs go side by
+        // side. The windowed runs play in real time, so each gets the machine to itself afterwards: a
+        // starved window runs its script's steps ahead of its game.
         var builds = runnable.Where(e => e.Builds).ToList();
         var serial = Task.Run(() => builds.Select(Run).ToList());
-        var parallel = runnable.Where(e => !e.Builds).Select(e => Task.Run(() => Run(e))).ToList();
-        var problems = serial.Result.Concat(parallel.Select(t => t.Result)).Where(p => p != null).ToList();
+        var parallel = runnable.Where(e => !e.Builds && !e.NeedsWindow).Select(e => Task.Run(() => Run(e))).ToList();
+        var problems = serial.Result.Concat(parallel.Select(t => t.Result)).ToList();
+        problems.AddRange(runnable.Where(e => !e.Builds && e.NeedsWindow).Select(Run));
+        problems.RemoveAll(p => p == null);
         Assert.True(problems.Count == 0, string.Join("\n\n", problems));
     }
 
     private sealed record Example(int Number, string Readme, string Text, string Folder)
     {
-        public bool Builds => Text.Contains("dotnet run --project tools/", StringComparison.Ordinal);
+        public bool Builds => Text.Contains("dotnet run --project tools/", StringComparison.Ordinal) || Text.Contains("dotnet build", StringComparison.Ordinal);
 
         public bool NeedsWindow => Text.Split('\n').Any(l => l.StartsWith(AppCommand, StringComparison.Ordinal) && !l.Contains("--headless") && !l.Contains("--help"));
 

@@ -9,7 +9,8 @@ namespace Benchmarks.Field;
 /// Restoring a resumed level, cold: six real 10 × 10 fields side by side, fresh in a new headless runtime
 /// for every iteration, and the game's own replay of a saved path of 5,000 points: the text parsed, each
 /// point carved through the clip registry with the one reused replay circle (every field sees every clip,
-/// as while a level loads, and paints its mask), then the two frames in which the walls are joined once
+/// as while a level loads, paints its mask and gathers the circle for the blocks it reaches, taken away
+/// once per block at the end), then the two frames in which the walls are joined once
 /// and reach the wall colliders. The baseline is the bare Clipper2 Difference of the same 5,000 circles
 /// with the blocks each reaches. Goal: under 50 ms a replay.
 /// </summary>
@@ -59,8 +60,7 @@ public class ReplayBenchmarks
         PloughPath.Parse(savedPath, positions);
         var circle = new ReplayCircle();
         DestructibleTerrainManager registry = DestructibleTerrainManager.Instance;
-        foreach (Vector3 v in positions)
-            circle.Carve(new Vector2(v.X, v.Z), 1.2f, 10, ClipType.Sub, registry);
+        circle.CarvePath(positions, 1.2f, 10, ClipType.Sub, registry);
         laid!.Frames(2);
         return positions.Count;
     }

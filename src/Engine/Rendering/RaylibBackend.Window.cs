@@ -50,10 +50,13 @@ public sealed unsafe partial class RaylibBackend
         windowedSize = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
 
-    /// <summary>F11 flips <see cref="Screen.fullScreen"/>; the window follows the flag, borderless over its monitor.</summary>
+    /// <summary>
+    /// F11 flips <see cref="Screen.fullScreen"/>; the window follows the flag, borderless over its monitor.
+    /// The key is read from the last frame's input, so a tap quicker than a frame counts too.
+    /// </summary>
     private void FollowFullScreen()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Screen.fullScreen = !Screen.fullScreen;
+        if (Input.GetKeyDown(KeyCode.F11)) Screen.fullScreen = !Screen.fullScreen;
         if (Screen.fullScreen == fullScreenShown) return;
         if (!fullScreenShown) RememberWindowed();
         Raylib.ToggleBorderlessWindowed();

@@ -181,16 +181,33 @@ public sealed unsafe partial class RaylibBackend : GraphicsBackend, IInputSource
         state.SetStick(new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY)));
     }
 
-    private static void PollKeys(InputState state)
+    /// <summary>
+    /// Keys pressed and released since the last frame. A tap quicker than a frame (a fast finger, a
+    /// synthetic key) leaves no pressed state to see, only raylib's queue of presses: such a key counts
+    /// as pressed this frame and released in the next, as a script's key step does.
+    /// </summary>
+    private readonly List<KeyCode> tapped = new();
+
+    private void PollKeys(InputState state)
     {
+        foreach (var k in tapped) state.ReleaseKey(k);
+        tapped.Clear();
         foreach (var (engineKey, rlKey) in KeyMap)
         {
             if (Raylib.IsKeyPressed(rlKey)) state.PressKey(engineKey);
             if (Raylib.IsKeyReleased(rlKey)) state.ReleaseKey(engineKey);
         }
+        for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+        {
+            if (!KeyByRaylib.TryGetValue((KeyboardKey)key, out var k) || state.KeyHeld(k)) continue;
+            state.PressKey(k);
+            tapped.Add(k);
+        }
     }
 
     private static readonly (KeyCode, KeyboardKey)[] KeyMap = BuildKeyMap();
+
+    private static readonly Dictionary<KeyboardKey, KeyCode> KeyByRaylib = KeyMap.ToDictionary(m => m.Item2, m => m.Item1);
 
     private static (KeyCode, KeyboardKey)[] BuildKeyMap()
     {

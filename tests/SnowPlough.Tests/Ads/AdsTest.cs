@@ -58,12 +58,16 @@ public abstract class AdsTest : ServedSdkFixture
     protected static void Online(bool online) => Settings.Set(EngineSettings.Reachability, online ? "online" : "offline");
 
     /// <summary>Whether the server could make the videos (ffmpeg); in CI it must.</summary>
-    protected Task RequireVideos() => RequireVideos(Server);
+    protected async Task RequireVideos() => VideosMade(await Server.Media.VideosReady);
 
-    /// <summary>Whether <paramref name="server"/> could make the videos; in CI it must.</summary>
-    internal static async Task RequireVideos(DevServer.DevServerHost server)
+    /// <summary>
+    /// The same, waited for on this thread: a test that draws in the shared window must stay on the
+    /// thread that holds its GL context, so it may not await.
+    /// </summary>
+    protected void RequireVideosHere() => VideosMade(Server.Media.VideosReady.GetAwaiter().GetResult());
+
+    internal static void VideosMade(bool ready)
     {
-        bool ready = await server.Media.VideosReady;
         Skip.If(!ready && Environment.GetEnvironmentVariable("CI") != "true", "ffmpeg is not available to make the ad videos");
         Assert.True(ready, "ffmpeg must make the ad videos in CI");
     }

@@ -11,9 +11,8 @@ public class FieldWindowTests : FieldSceneTest
     private static readonly Color32 White = new(255, 255, 255, 255);
 
     [SkippableFact]
-    public void Mask_ReadsBackNotWhiteInsideASubClip_AndWhiteOutside_AndAnAddPaintsItBack()
+    public void Mask_ReadsBackNotWhiteInsideASubClip_AndWhiteOutside_AndAnAddPaintsItBack() => FieldWindow.Run(_ =>
     {
-        FieldWindow.Attach();
         DestructibleTrunk field = LayField(FieldTemplate(), new Vector3(20f, 0f, 30f));
         DestructibleTrunkFaceRenderer painter = field.renderer!;
         Assert.All(painter.GetRenderTexture().ReadPixels(), p => Assert.Equal(White, p));
@@ -37,16 +36,15 @@ public class FieldWindowTests : FieldSceneTest
         mask = painter.GetRenderTexture().ReadPixels();
         Assert.Equal(White, At(mask, 0.3f, 0.4f));
         Assert.NotEqual(White, At(mask, 0.3f + 0.08f, 0.4f));
-    }
+    });
 
     /// <summary>
     /// Seen from above: the top face is snow-white where it is whole, the cut shows the ground below,
     /// and the walls of the cut are drawn in the wall colour.
     /// </summary>
     [SkippableFact]
-    public void SeenFromAbove_TheFaceIsSnow_TheCutShowsTheGround_AndItsWallsShow()
+    public void SeenFromAbove_TheFaceIsSnow_TheCutShowsTheGround_AndItsWallsShow() => FieldWindow.Run(window =>
     {
-        RaylibBackend window = FieldWindow.Attach();
         Screen.SetWindowSize(540, 960);
         var ground = Primitives.Create(PrimitiveType.Plane);
         ground.transform.position = new Vector3(5f, -1f, 5f);
@@ -81,7 +79,7 @@ public class FieldWindowTests : FieldSceneTest
         // The far rim of the cut faces the camera: its wall hides the ground just inside the rim.
         Color32 wall = Pixel(new Vector3(3f, -0.5f, 7.45f));
         Assert.True(wall.b > wall.r + 60 && wall.b > wall.g + 40, $"far wall drawn as {wall}");
-    }
+    });
 
     private static Color32 At(Color32[] mask, float u, float v) =>
         mask[(int)(v * DestructibleTrunkFaceRenderer.MaskSize) * DestructibleTrunkFaceRenderer.MaskSize + (int)(u * DestructibleTrunkFaceRenderer.MaskSize)];

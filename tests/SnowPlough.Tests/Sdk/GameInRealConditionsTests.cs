@@ -95,7 +95,7 @@ public sealed class GameInRealConditionsTests : ServedSdkFixture
     public async Task With_any_fill_rate_the_truck_is_held_only_while_an_ad_is_up_and_the_level_completes(string fillRate, bool served)
     {
         const float timer = 6f;
-        if (served) await AdsTest.RequireVideos(Server);
+        if (served) AdsTest.VideosMade(await Server.Media.VideosReady);
         else Settings.Set(ServiceSettings.Servers, $"http://127.0.0.1:{ClosedPort()}");
         Settings.Set(ServiceSettings.FillRate, fillRate);
         Server.Store.SetRemoteValue("remote_interstitialTimer", "6");

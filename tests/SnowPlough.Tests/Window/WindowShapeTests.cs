@@ -44,10 +44,15 @@ public sealed class WindowShapeTests : AdsTest
     }
 
     [SkippableFact]
-    public async Task EveryWindowShape_KeepsTextsInsideAndApart_AndTheTruckAndTopBarAtTheirPortraitSize()
+    public void EveryWindowShape_KeepsTextsInsideAndApart_AndTheTruckAndTopBarAtTheirPortraitSize()
     {
-        window = FieldWindow.Attach();
-        await RequireVideos();
+        RequireVideosHere();
+        FieldWindow.Run(PlayEveryShape);
+    }
+
+    private void PlayEveryShape(RaylibBackend shared)
+    {
+        window = shared;
         Settings.Set(ServiceSettings.FillRate, "0");
         Settings.Set(ServiceSettings.ConsentDialogState, "Applies");
         Server.Store.SetRemoteValue(TarnCore.ads_interval, "1");

@@ -150,13 +150,12 @@ public sealed class ClipRotater : Behaviour
             Vector3 s = BladeScale;
             AwakeClipperTemplate.transform.localScale = new Vector3(s.X + 0.5f, s.Y + 0.5f, 13f);
             // The points carve in the next frame, after the level clipper's own carve of that frame,
-            // in path order: the same clips, in the same order, as one replay clipper per point.
+            // in path order: the same clips as one replay clipper per point, each field gathering them
+            // and taking them away once per block.
             yield return null;
             long carving = System.Diagnostics.Stopwatch.GetTimestamp();
             var circle = new ReplayCircle();
-            float diameter = truck.rubberRadius;
-            foreach (Vector3 v in truck.savedVertexObstacles)
-                circle.Carve(new Vector2(v.X, v.Z), diameter, template.segmentCount, template.clipType, registry);
+            circle.CarvePath(truck.savedVertexObstacles, truck.rubberRadius, template.segmentCount, template.clipType, registry);
             LastReplay = (truck.savedVertexObstacles.Count, System.Diagnostics.Stopwatch.GetElapsedTime(carving).TotalMilliseconds);
         }
 

@@ -50,6 +50,28 @@ public sealed class DestructibleTerrainManager
         return area;
     }
 
+    /// <summary>
+    /// Carves a run of clips in one go: <paramref name="carve"/> hands them out, the fields gather them
+    /// per block (see <see cref="TrunkGeometry.DeferClips"/>) and apply them when it returns. The masks
+    /// are painted clip by clip as always.
+    /// </summary>
+    public void ClipGathered(Action carve)
+    {
+        foreach (IDestructible subject in subjectList)
+            if (subject is DestructibleTrunk { Geometry: { } geometry })
+                geometry.DeferClips();
+        try
+        {
+            carve();
+        }
+        finally
+        {
+            foreach (IDestructible subject in subjectList)
+                if (subject is DestructibleTrunk { Geometry: { } geometry })
+                    geometry.ApplyDeferredClips();
+        }
+    }
+
     public void Clip(IClip clipper, ClipType type)
     {
         ClipCount++;

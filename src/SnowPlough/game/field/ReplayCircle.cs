@@ -32,6 +32,19 @@ public sealed class ReplayCircle : IClip
         registry.Clip(this, clipType);
     }
 
+    /// <summary>
+    /// Carves the circle at every point of a saved path (x, z of each), in path order, the fields
+    /// gathering the circles and taking them away once per block.
+    /// </summary>
+    public void CarvePath(IReadOnlyList<Vector3> points, float diameter, int segmentCount, ClipType clipType, DestructibleTerrainManager registry)
+    {
+        registry.ClipGathered(() =>
+        {
+            for (int i = 0; i < points.Count; i++)
+                Carve(new Vector2(points[i].X, points[i].Z), diameter, segmentCount, clipType, registry);
+        });
+    }
+
     public ClipBounds GetBounds() => shape.GetBounds();
 
     public Point64[] GetVertices() => shape.vertices;

@@ -65,6 +65,8 @@ public sealed class TrunkGeometry
     /// </summary>
     public (Vector3 Min, Vector3 Max)? TakeChangedArea()
     {
+        if (deferring)
+            ApplyDeferredClips();
         if (changedHigh.X < changedLow.X) return null;
         float s = blockSize;
         var area = (new Vector3(changedLow.X * s, changedLow.Y * s, MathF.Min(0f, depth)),
@@ -96,6 +98,19 @@ public sealed class TrunkGeometry
     private int[] joinedStart = [];
     private bool[] changed = [];
 
+    // Clips gathered while deferring: per block, the shapes that reached it (field coordinates). A
+    // block takes them away a few at a time: consecutive circles of a path mostly overlap, so one call
+    // for four costs little more than one for one, while one call for all of a long path is slower than
+    // one each (the sweep meets every circle crossing every other).
+    private const int GatherLimit = 4;
+
+    private bool deferring;
+    private ClipperOp deferredOperation;
+    private Paths64[] deferred = [];
+    private bool[] listed = [];
+    private readonly List<int> deferredBlocks = new();
+    private readonly Stack<Path64> sparePaths = new();
+
     public TrunkGeometry(float blockSize, int resolutionX, int resolutionY, float depth)
     {
         if (!(blockSize > 0f))
@@ -123,6 +138,9 @@ public sealed class TrunkGeometry
         blocks = new DestructibleBlock[resolutionX * resolutionY];
         joinedStart = new int[blocks.Length];
         changed = new bool[blocks.Length];
+        deferred = new Paths64[blocks.Length];
+        listed = new bool[blocks.Length];
+        deferredBlocks.Clear();
         for (int bx = 0; bx < resolutionX; bx++)
         {
             for (int by = 0; by < resolutionY; by++)
@@ -175,6 +193,9 @@ public sealed class TrunkGeometry
             clipPath.Add(new Point64(point.X - fixedOrigin.X, point.Y - fixedOrigin.Y));
 
         ClipperOp operation = clipType == ClipType.Sub ? ClipperOp.Difference : ClipperOp.Union;
+        if (deferredBlocks.Count > 0 && operation != deferredOperation)
+            ApplyGathered();
+        deferredOperation = operation;
         for (int bx = bx0; bx <= bx1; bx++)
         {
             for (int by = by0; by <= by1; by++)
@@ -190,18 +211,82 @@ public sealed class TrunkGeometry
         return true;
     }
 
+    /// <summary>
+    /// From now on clips are gathered per block instead of applied one by one, until
+    /// <see cref="ApplyDeferredClips"/>: a replay of thousands of circles then costs a Clipper call and a
+    /// wall rebuild per few circles a block meets instead of per circle. Taking away
+    /// several circles at once leaves the same material as taking them away one by one, up to
+    /// the rounding of the crossing points to the fixed-point grid. Any read of the walls, the changed
+    /// area or the material applies what was gathered and ends the deferral.
+    /// </summary>
+    public void DeferClips() => deferring = true;
+
+    /// <summary>Applies the gathered clips and goes back to applying each clip as it comes.</summary>
+    public void ApplyDeferredClips()
+    {
+        deferring = false;
+        ApplyGathered();
+    }
+
+    private void ApplyGathered()
+    {
+        foreach (int index in deferredBlocks)
+        {
+            ApplyGatheredTo(index);
+            listed[index] = false;
+        }
+        deferredBlocks.Clear();
+    }
+
+    private void ApplyGatheredTo(int index)
+    {
+        Paths64 shapes = deferred[index];
+        if (shapes.Count > 0)
+            ApplyToBlock(index % resolutionX, index / resolutionX, shapes, deferredOperation);
+        foreach (Path64 path in shapes)
+        {
+            path.Clear();
+            sparePaths.Push(path);
+        }
+        shapes.Clear();
+    }
+
     private void ClipBlock(int bx, int by, ClipperOp operation)
     {
         int index = resolutionX * by + bx;
-        DestructibleBlock block = blocks[index];
 
         // Nothing is left to take away.
+        if (operation == ClipperOp.Difference && blocks[index].polygons.Count == 0)
+            return;
+
+        if (!deferring)
+        {
+            ApplyToBlock(bx, by, clipPaths, operation);
+            return;
+        }
+        Paths64 shapes = deferred[index] ??= new Paths64();
+        if (!listed[index])
+        {
+            listed[index] = true;
+            deferredBlocks.Add(index);
+        }
+        Path64 copy = sparePaths.Count > 0 ? sparePaths.Pop() : new Path64(clipPath.Count);
+        copy.AddRange(clipPath);
+        shapes.Add(copy);
+        if (shapes.Count >= GatherLimit)
+            ApplyGatheredTo(index);
+    }
+
+    private void ApplyToBlock(int bx, int by, Paths64 shapes, ClipperOp operation)
+    {
+        int index = resolutionX * by + bx;
+        DestructibleBlock block = blocks[index];
         if (operation == ClipperOp.Difference && block.polygons.Count == 0)
             return;
 
         clipper.Clear();
         clipper.AddSubject(block.polygons);
-        clipper.AddClip(clipPaths);
+        clipper.AddClip(shapes);
         clipper.Execute(operation, FillRule.NonZero, result);
 
         if (operation == ClipperOp.Union)
@@ -229,6 +314,8 @@ public sealed class TrunkGeometry
     /// </summary>
     public void UpdateEdgeMesh()
     {
+        if (deferring)
+            ApplyDeferredClips();
         joinPending = false;
         int vertexTotal = 0, indexTotal = 0;
         foreach (DestructibleBlock block in blocks)
@@ -259,6 +346,8 @@ public sealed class TrunkGeometry
     /// <summary>Material left in the field, in world units² (holes count negative).</summary>
     public double MaterialArea()
     {
+        if (deferring)
+            ApplyDeferredClips();
         double area = 0;
         foreach (DestructibleBlock block in blocks)
             area += Clipper.Area(block.polygons);

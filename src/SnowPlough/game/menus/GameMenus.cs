@@ -75,7 +75,7 @@ public sealed class GameMenus : Behaviour
         switch (screen)
         {
             case MenuScreen.None:
-                if (MenuAccess.Enabled) Pause();
+                if (MenuAccess.Enabled) Pause("Escape");
                 break;
             case MenuScreen.Pause:
                 Resume();
@@ -91,7 +91,7 @@ public sealed class GameMenus : Behaviour
 
     protected override void OnApplicationFocus(bool hasFocus)
     {
-        if (!hasFocus && screen == MenuScreen.None && MenuAccess.Enabled) Pause();
+        if (!hasFocus && screen == MenuScreen.None && MenuAccess.Enabled) Pause("focus lost");
     }
 
     // ---- title
@@ -117,12 +117,31 @@ public sealed class GameMenus : Behaviour
     // ---- pause
 
     /// <summary>Stops game time and puts the pause menu up; not over a full-screen ad, which holds the game itself.</summary>
-    public void Pause()
+    public void Pause() => Pause("Pause");
+
+    private void Pause(string why)
     {
         if (screen != MenuScreen.None || AdHoldsGame) return;
         HoldTime();
         ShowOnly(MenuScreen.Pause);
+        PausesOfThisRun.Add(why);
     }
+
+    // What opened each pause of this run, for the run report ("pausedBy").
+    private static readonly List<string> pausedBy = new();
+    private static Runtime? pausesOf;
+
+    private static List<string> PausesOfThisRun
+    {
+        get
+        {
+            if (!ReferenceEquals(pausesOf, Runtime.Current)) pausedBy.Clear();
+            pausesOf = Runtime.Current;
+            return pausedBy;
+        }
+    }
+
+    public static void Register() => Report.Add("pausedBy", () => PausesOfThisRun.ToArray());
 
     public void Resume()
     {

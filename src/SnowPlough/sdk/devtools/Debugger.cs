@@ -200,10 +200,13 @@ public class Debugger : Behaviour
             button.localScale = Vector3.Lerp(button.localScale, Vector3.One * DragScale, MathF.Min(Time.deltaTime * 10f, 1f));
     }
 
-    /// <summary>The height of the canvas that owns the hit-tester (the overlay's own root canvas when the scene has none).</summary>
+    /// <summary>
+    /// The height of the canvas that owns the hit-tester (the overlay's own root canvas when the scene
+    /// has none, or when the one found at the start is no longer shown and so no longer laid out).
+    /// </summary>
     private float CanvasHeight()
     {
-        Canvas? canvas = m_Raycaster != null ? m_Raycaster.canvas : null;
+        Canvas? canvas = m_Raycaster != null && m_Raycaster.isActiveAndEnabled ? m_Raycaster.canvas : null;
         canvas ??= GetComponentInParent<Canvas>()?.rootCanvas;
         if (canvas != null && canvas.transform is RectTransform rect) return rect.rect.height;
         return Screen.height;
