@@ -28,6 +28,8 @@ public abstract class ScenarioTest : IDisposable
         Debug.Capture.Clear();
         Application.isBatchMode = true;
         SnowPlough.Game.Menus.MenuAccess.PlayerRun = false;
+        // A runtime shut down under a menu leaves no callback to give the driving back.
+        SnowPlough.Game.Truck.DriveInput.Suspended = false;
         Runtime = new Runtime();
         clock = new App.HeadlessLoop(frame => Runtime.RunFrame(frame), () => PendingWork.Count);
         Content.ContentRegistry.RegisterAll();
