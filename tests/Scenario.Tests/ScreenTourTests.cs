@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json;
 using Engine;
 using Engine.Hosting;
@@ -116,14 +115,14 @@ public sealed class ScreenTourTests : IDisposable
         string data = Path.Combine(dir, "data");
         Directory.CreateDirectory(data);
         if (run.Level is { } level) File.WriteAllText(Path.Combine(data, "playerData.json"), Save(level));
-        if (run.Level == "cleared") Assert.Equal(0, RunApp(["--headless", "--data-dir", data, "--offline", "--set", "mediation.consentDialogState=DoesNotApply",
+        if (run.Level == "cleared") Assert.Equal(0, AppProcess.Run(["--headless", "--data-dir", data, "--offline", "--set", "mediation.consentDialogState=DoesNotApply",
             "--seconds", "126", "--autoplay", Script("level01-complete.json")]));
         string report = Path.Combine(dir, "report.json");
         var args = new List<string> { "--data-dir", data, "--report", report, "--snapshots", dir };
         foreach (var (at, shot) in run.Shots) args.AddRange(["--snapshot", $"{at.ToString(System.Globalization.CultureInfo.InvariantCulture)}:{shot}"]);
         if (headless) args.Add("--headless");
         args.AddRange(run.Args);
-        Assert.Equal(0, RunApp(args));
+        Assert.Equal(0, AppProcess.Run(args));
         return JsonDocument.Parse(File.ReadAllText(report)).RootElement.Clone();
     }
 
@@ -136,26 +135,6 @@ public sealed class ScreenTourTests : IDisposable
     {
         string save = File.ReadAllText(Path.Combine(Assets, "StreamingAssets", "playerData.json")).Replace("\"tutorialOrder\":0", "\"tutorialOrder\":3");
         return kind == "ice-station" ? save.Replace("\"iceStation\":false", "\"iceStation\":true") : save;
-    }
-
-    private static int RunApp(IEnumerable<string> args)
-    {
-        var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "App.dll"));
-        foreach (string a in args) info.ArgumentList.Add(a);
-        using var process = Process.Start(info)!;
-        process.OutputDataReceived += (_, _) => { };
-        process.ErrorDataReceived += (_, _) => { };
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
-        // A hang guard only: every run ends itself after its seconds.
-        if (!process.WaitForExit(TimeSpan.FromMinutes(6))) process.Kill(entireProcessTree: true);
-        return process.ExitCode;
     }
 
     public void Dispose()

@@ -1,4 +1,5 @@
 using Engine;
+using SnowPlough.Game.Field;
 
 namespace Content.Build;
 
@@ -12,7 +13,7 @@ public static class WinterShaders
 {
     public const string GroundName = "SnowPlough/SnowyGround";
 
-    private const string GroundFragment = """
+    private static readonly string GroundFragment = $$"""
         #version 330
         in vec3 fragNormal;
         in vec3 fragPosition;
@@ -22,12 +23,7 @@ public static class WinterShaders
         uniform vec4 _Ambient;
         uniform vec3 _CameraPos;
         out vec4 finalColor;
-        float hash(vec2 p) { return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453); }
-        float noise(vec2 p) {
-            vec2 i = floor(p), f = fract(p);
-            vec2 u = f * f * (3.0 - 2.0 * f);
-            return mix(mix(hash(i), hash(i + vec2(1.0, 0.0)), u.x), mix(hash(i + vec2(0.0, 1.0)), hash(i + vec2(1.0, 1.0)), u.x), u.y);
-        }
+        {{FieldShaders.Noise}}
         void main() {
             vec2 p = fragPosition.xz;
             // Low drifts stretched along the wind, a finer crust and a grain of frost.

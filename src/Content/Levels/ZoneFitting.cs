@@ -41,6 +41,7 @@ public static class ZoneFitting
         area.buildType = entry.type == SiteKind.ice ? BuildArea.BuildType.ice : BuildArea.BuildType.none;
         area._mesh = Building(site.transform, entry);
         area._mesh.SetActive(false);
+        area._progress = Construction(site.transform, entry);
 
         var sign = Sign(site.transform, entry.requires.Count);
         area._canvas = sign.gameObject;
@@ -93,6 +94,19 @@ public static class ZoneFitting
     }
 
     /// <summary>The finished building: an ice station (blue walls, a dome and a sign) or a small house.</summary>
+    /// <summary>
+    /// The building going up: a block of its material on the footprint, pivoted at its foot (the site
+    /// scales its height with the pieces delivered). Visual only, so the truck still drives in.
+    /// </summary>
+    private static Transform Construction(Transform site, BuildSiteEntry entry)
+    {
+        var pivot = Shapes.Empty("Construction", site);
+        float w = entry.size.X * 0.6f, d = entry.size.Y * 0.6f;
+        pivot.transform.localScale = new Vector3(1f, entry.type == SiteKind.ice ? 2.2f : 2.4f, 1f);
+        Shapes.Box("Blocks", pivot.transform, new Vector3(0f, 0.5f, 0f), new Vector3(w, 1f, d), entry.type == SiteKind.ice ? Palette.PieceIce : Palette.Building);
+        return pivot.transform;
+    }
+
     private static GameObject Building(Transform site, BuildSiteEntry entry)
     {
         var building = Shapes.Empty("Building", site);

@@ -18,6 +18,9 @@ public sealed class UnloadingTests : TruckSceneTest
         var top = truck.collectedResources[2];
         int coins = truck.coin;
         var sellPoint = SellPoint(ResourceType.snow);
+        var popped = new List<(int Amount, System.Numerics.Vector3 At)>();
+        void Seen(int amount, System.Numerics.Vector3 at) => popped.Add((amount, at));
+        Player.CoinsEarnedAt += Seen;
 
         truck.EnterTrigger(sellPoint.GetComponent<Collider>()!);
 
@@ -30,6 +33,13 @@ public sealed class UnloadingTests : TruckSceneTest
         Assert.Equal(truck.coin, SnowPlough.Game.Frame.PlayerDataJson.Read(File.ReadAllText(SavePath), out _)!.coin);
         Assert.Equal("$" + truck.coin, hud.coinText!.text);
         Assert.Equal("1/10", hud.weightText!.text);
+        // Each piece sold pops up where the truck stands and counts toward the map's summary; a gift does not.
+        Player.CoinsEarnedAt -= Seen;
+        Assert.Equal([SnowPrice, SnowPrice], popped.Select(p => p.Amount));
+        Assert.All(popped, p => Assert.True(System.Numerics.Vector3.Distance(p.At, truck.transform.position) < 0.01f));
+        Assert.Equal(2 * SnowPrice, hud.mapCoins);
+        truck.EarnCoins(500);
+        Assert.Equal(2 * SnowPrice, hud.mapCoins);
         Seconds(0.5);
         Assert.Single(truck.collectedResources);
         // The remaining cube shows its own piece again, the cubes above it are off.
@@ -88,11 +98,14 @@ public sealed class UnloadingTests : TruckSceneTest
         truck.EnterTrigger(site.GetComponent<Collider>()!);
         var takenAtFrame = new List<int> { 0 };
         var rows = new List<string> { site.resourceItemsUI[0]._text!.text };
+        // The building goes up a third of the way with each piece, from a low slab.
+        var heights = new List<float> { 2f * BuildArea.ProgressFloor };
         for (int frame = 1; frame <= 12; frame++)
         {
             int before = truck.collectedResources.Count;
             Frames(1);
             if (truck.collectedResources.Count != before) takenAtFrame.Add(frame);
+            if (Math.Abs(site._progress!.localScale.Y - heights[^1]) > 1e-4f) heights.Add(site._progress.localScale.Y);
             if (rows[^1] != site.resourceItemsUI[0]._text!.text) rows.Add(site.resourceItemsUI[0]._text!.text);
         }
 
@@ -105,6 +118,10 @@ public sealed class UnloadingTests : TruckSceneTest
         Assert.Equal(coins + 3 * IcePrice, truck.coin);
         Assert.False(site._canvas!.activeSelf);
         Assert.True(site._mesh!.activeSelf);
+        float[] expected = [0.16f, 0.16f + 1.84f / 3f, 0.16f + 2f * 1.84f / 3f, 2f];
+        Assert.Equal(expected.Length, heights.Count);
+        for (int i = 0; i < expected.Length; i++) Assert.Equal(expected[i], heights[i], 3);
+        Assert.False(site._progress!.gameObject.activeSelf);
         Assert.False(site.enabled);
         Assert.False(data.GetIceStation());
 
@@ -199,6 +216,9 @@ public sealed class UnloadingTests : TruckSceneTest
         area._mesh = new GameObject("Building");
         area._mesh.transform.SetParent(zone.transform, false);
         area._mesh.SetActive(false);
+        area._progress = new GameObject("Construction").transform;
+        area._progress.SetParent(zone.transform, false);
+        area._progress.localScale = new System.Numerics.Vector3(1f, 2f, 1f);
         foreach (var (material, amount) in needs)
         {
             area.requiredResources.Add(new RequiredResource { resource = Requirement(material), requiredAmount = amount });

@@ -14,6 +14,16 @@ public static class FieldShaders
     public const string FaceName = "SnowPlough/FieldFace";
     public const string EdgeName = "SnowPlough/FieldEdge";
 
+    /// <summary>GLSL value noise over the ground plane: hash(p) in [0, 1) per point, noise(p) smooth between whole coordinates.</summary>
+    public const string Noise = """
+        float hash(vec2 p) { return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453); }
+        float noise(vec2 p) {
+            vec2 i = floor(p), f = fract(p);
+            vec2 u = f * f * (3.0 - 2.0 * f);
+            return mix(mix(hash(i), hash(i + vec2(1.0, 0.0)), u.x), mix(hash(i + vec2(0.0, 1.0)), hash(i + vec2(1.0, 1.0)), u.x), u.y);
+        }
+        """;
+
     private const string BrushVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -41,7 +51,7 @@ public static class FieldShaders
     // the mask that are not white are cut away; just outside a cut the snow is pressed a little darker,
     // so the plough's track shows its rim. Snow glitters: a few crystals catch the sun as the eye
     // moves over them and twinkle; ice shows a sheen of the sky toward the glancing view instead.
-    private const string FaceFragment = """
+    private static readonly string FaceFragment = $$"""
         #version 330
         in vec2 fragTexCoord;
         in vec3 fragNormal;
@@ -55,12 +65,7 @@ public static class FieldShaders
         uniform vec3 _CameraPos;
         uniform float _Time;
         out vec4 finalColor;
-        float hash(vec2 p) { return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453); }
-        float noise(vec2 p) {
-            vec2 i = floor(p), f = fract(p);
-            vec2 u = f * f * (3.0 - 2.0 * f);
-            return mix(mix(hash(i), hash(i + vec2(1.0, 0.0)), u.x), mix(hash(i + vec2(0.0, 1.0)), hash(i + vec2(1.0, 1.0)), u.x), u.y);
-        }
+        {{Noise}}
         void main() {
             if (texture(_MaskTex, fragTexCoord).r < 0.99) discard;
             vec2 texel = 3.0 / vec2(textureSize(_MaskTex, 0));

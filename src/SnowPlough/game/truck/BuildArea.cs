@@ -22,6 +22,16 @@ public sealed class BuildArea : Behaviour
 
     public GameObject? _canvas;
     public GameObject? _mesh;
+
+    /// <summary>
+    /// The building going up: a visual without a collider whose height follows the share of pieces
+    /// delivered (from <see cref="ProgressFloor"/> to its full authored height), so every piece the
+    /// truck hands over shows; it gives way to <see cref="_mesh"/> once built.
+    /// </summary>
+    public Transform? _progress;
+
+    public const float ProgressFloor = 0.08f;
+    private float progressHeight = -1f;
     public List<RequiredResource> requiredResources = new();
     public List<ResourceItemUI> resourceItemsUI = new();
     public bool infinity;
@@ -36,6 +46,7 @@ public sealed class BuildArea : Behaviour
                 resourceItemsUI[i].gameObject.SetActive(true);
                 FillRow(i);
             }
+            ShowProgress();
         }
         if (buildType == BuildType.ice && DataManager.Instance?.playerData?.iceStation == true)
         {
@@ -60,6 +71,7 @@ public sealed class BuildArea : Behaviour
             }
             if (requirement.IsMet) continue;
             requirement.currentAmount++;
+            ShowProgress();
             if (requirement.IsMet) CheckBuildComplete();
             UpdateResourcesPanel();
             return;
@@ -91,8 +103,33 @@ public sealed class BuildArea : Behaviour
         if (row._text != null) row._text.text = "+" + (requirement.requiredAmount - requirement.currentAmount);
     }
 
+    /// <summary>Share of the pieces delivered, over all requirements.</summary>
+    public float Progress
+    {
+        get
+        {
+            long need = 0, have = 0;
+            foreach (var r in requiredResources)
+            {
+                need += Math.Max(0, r.requiredAmount);
+                have += Math.Clamp(r.currentAmount, 0, Math.Max(0, r.requiredAmount));
+            }
+            return need == 0 ? 1f : (float)have / need;
+        }
+    }
+
+    private void ShowProgress()
+    {
+        if (_progress == null || infinity) return;
+        if (progressHeight < 0f) progressHeight = _progress.localScale.Y;
+        var scale = _progress.localScale;
+        _progress.localScale = new System.Numerics.Vector3(scale.X, progressHeight * (ProgressFloor + (1f - ProgressFloor) * Progress), scale.Z);
+        _progress.gameObject.SetActive(true);
+    }
+
     private void ShowBuilt()
     {
+        _progress?.gameObject.SetActive(false);
         _canvas?.SetActive(false);
         _mesh?.SetActive(true);
         enabled = false;
