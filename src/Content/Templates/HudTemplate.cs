@@ -52,6 +52,10 @@ public static class HudTemplate
         var joystick = JoystickParts(canvas);
         feedback.joystick = joystick.center;
         var upgrade = UpgradePanelTemplate.Build(canvas, root);
+        var givesWay = joystick.gameObject.AddComponent<JoystickGivesWay>();
+        givesWay.group = joystick.gameObject.AddComponent<CanvasGroup>();
+        givesWay.ring = joystick.center;
+        givesWay.panels = [(RectTransform)upgrade.transform, (RectTransform)hud.mapComplatePanel!.transform];
         var developer = DeveloperPanelTemplate.Build(canvas);
         caption.yieldTo = [(RectTransform)upgrade.transform, (RectTransform)hud.mapComplatePanel!.transform, (RectTransform)developer.panel!.transform];
 

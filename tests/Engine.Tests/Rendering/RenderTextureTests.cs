@@ -20,9 +20,8 @@ public class RenderTextureTests : EngineTest
         """) { cull = CullMode.Off, zTest = false, zWrite = false });
 
     [SkippableFact]
-    public void BrushDrawnIntoAMask_LeavesACircleNotWhite_AndTheRestWhite()
+    public void BrushDrawnIntoAMask_LeavesACircleNotWhite_AndTheRestWhite() => Window.Run(_ =>
     {
-        Window.Attach();
         var mask = new RenderTexture(256, 256);
         var prev = RenderTexture.active;
         RenderTexture.active = mask;
@@ -44,7 +43,7 @@ public class RenderTextureTests : EngineTest
         Assert.Equal(new Color32(255, 255, 255, 255), At(0.25f, 0.9f));
         Assert.Equal(new Color32(255, 255, 255, 255), At(0.05f, 0.05f));
         mask.Release();
-    }
+    });
 
     private static Mesh Circle(Vector2 c, float r, int n)
     {

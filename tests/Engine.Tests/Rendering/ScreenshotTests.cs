@@ -6,9 +6,8 @@ namespace Engine.Tests.Rendering;
 public class ScreenshotTests : EngineTest
 {
     [SkippableFact]
-    public void KnownScene_ShowsTheCubeTheBackgroundAndTheHud_InTheSavedPng()
+    public void KnownScene_ShowsTheCubeTheBackgroundAndTheHud_InTheSavedPng() => Window.Run(window =>
     {
-        var window = Window.Attach();
         Screen.SetWindowSize(540, 960);
         var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
         var cam = camGo.AddComponent<Camera>();
@@ -45,5 +44,5 @@ public class ScreenshotTests : EngineTest
         Assert.Equal(new Color32(0, 0, 255, 255), At(500, 900));
         Assert.Equal(new Color32(0, 0, 255, 255), At(40, 480));
         Directory.Delete(Path.GetDirectoryName(file)!, true);
-    }
+    });
 }

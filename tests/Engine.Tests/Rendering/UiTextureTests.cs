@@ -6,9 +6,8 @@ namespace Engine.Tests.Rendering;
 public class UiTextureTests : EngineTest
 {
     [SkippableFact]
-    public void An_image_after_a_plain_one_is_drawn_with_its_sprite()
+    public void An_image_after_a_plain_one_is_drawn_with_its_sprite() => Window.Run(window =>
     {
-        var window = Window.Attach();
         Screen.SetWindowSize(540, 960);
         var canvas = new GameObject("HUD", typeof(RectTransform), typeof(Canvas));
         Image Box(string name, Vector2 at)
@@ -42,5 +41,5 @@ public class UiTextureTests : EngineTest
         Assert.Equal(new Color32(0, 0, 255, 255), At(200, 100));
         Assert.Equal(new Color32(255, 0, 0, 255), At(100, 500));
         Assert.Equal(new Color32(0, 255, 0, 255), At(300, 500));
-    }
+    });
 }

@@ -38,9 +38,8 @@ public class WindowMeshTests : EngineTest
     }
 
     [SkippableFact]
-    public void MeshPast65535Vertices_IsDrawnWhole_InTwoChunks()
+    public void MeshPast65535Vertices_IsDrawnWhole_InTwoChunks() => Window.Run(window =>
     {
-        var window = Window.Attach();
         var (_, red) = Scene();
         // 70,000 vertices: the left quad uses the first four, the right one the last four.
         var v = new Vector3[70_000];
@@ -66,12 +65,11 @@ public class WindowMeshTests : EngineTest
         Assert.Equal(new Color32(255, 0, 0, 255), At(270 + 108, 480));  // x = +4
         Assert.Equal(new Color32(0, 0, 255, 255), At(270, 480));
         Assert.Equal(2, ((GpuMesh)mesh.gpu!).ChunkCount);
-    }
+    });
 
     [SkippableFact]
-    public void DynamicMesh_RewrittenEveryFrame_KeepsItsBuffers_UntilItOutgrowsThem()
+    public void DynamicMesh_RewrittenEveryFrame_KeepsItsBuffers_UntilItOutgrowsThem() => Window.Run(window =>
     {
-        var window = Window.Attach();
         var (_, red) = Scene();
         var mesh = new Mesh();
         Show(mesh, red);
@@ -95,12 +93,11 @@ public class WindowMeshTests : EngineTest
         EngineObject.Destroy(mesh);
         Window.Frame(Runtime, window);
         Assert.Equal(0, gpu.ChunkCount); // freed with the mesh
-    }
+    });
 
     [SkippableFact]
-    public void MeshRefilledFromSpans_DrawsOnlyWhatItHolds_InTheSameBuffers()
+    public void MeshRefilledFromSpans_DrawsOnlyWhatItHolds_InTheSameBuffers() => Window.Run(window =>
     {
-        var window = Window.Attach();
         var (_, red) = Scene();
         var mesh = new Mesh();
         Show(mesh, red);
@@ -121,5 +118,5 @@ public class WindowMeshTests : EngineTest
         Assert.Equal(new Color32(255, 0, 0, 255), At(270, 480));
         Assert.Equal(new Color32(0, 0, 255, 255), At(270 + 108, 480)); // x = +4: inside the big quad only
         Assert.Equal(1, ((GpuMesh)mesh.gpu!).Allocations);
-    }
+    });
 }

@@ -6,10 +6,9 @@ namespace Engine.Tests.Video;
 public class VideoWindowTests : EngineTest
 {
     [SkippableFact]
-    public void PlayingInAWindow_StreamsFramesIntoTheTargetTexture()
+    public void PlayingInAWindow_StreamsFramesIntoTheTargetTexture() => Engine.Tests.Rendering.Window.Run(window =>
     {
         string clip = TestMedia.Clip;
-        var window = Engine.Tests.Rendering.Window.Attach();
         var target = new RenderTexture(160, 120);
         var p = new GameObject("video").AddComponent<VideoPlayer>();
         p.url = clip;
@@ -31,5 +30,5 @@ public class VideoWindowTests : EngineTest
         Assert.True(distinct > 8, $"the target shows {distinct} colours");
         Assert.False(p.isPlaying);
         Assert.Equal(0, PendingWork.Count);
-    }
+    });
 }

@@ -24,8 +24,30 @@ public sealed class ParticleKiller : Behaviour
     internal void Consume(Collider other)
     {
         if (!other.CompareTag("NavMeshParticles")) return;
+        KeepInPath(other.transform.position);
         ConsumeMarker(other.gameObject);
     }
+
+    /// <summary>
+    /// Where the truck passes a marker joins its plough path. The path gains points only while the blade
+    /// cuts, and the clip point reaches a field's far row of markers after the blade has left the snow;
+    /// a resumed map consumes the markers along the replayed path, so without these points the last
+    /// row of every lane would stand again and the progress fall.
+    /// </summary>
+    private void KeepInPath(Vector3 marker)
+    {
+        var truck = Player.current;
+        if (truck == null || !truck.SavedPathRead || !Field.DestructibleTerrainManager.Instance.clipNavmesh) return;
+        // The trigger takes a marker as soon as their colliders touch; the point moves the few hundredths
+        // that put the marker's centre under the trigger, as the replay looks for it.
+        Vector3 at = truck.transform.position;
+        Vector3 half = GetComponent<Collider>() is { } box ? box.bounds.extents : new Vector3(0.5f);
+        at.X += Excess(marker.X - at.X, half.X);
+        at.Z += Excess(marker.Z - at.Z, half.Z);
+        truck.savedVertexObstacles.Add(at);
+    }
+
+    private static float Excess(float offset, float half) => MathF.Abs(offset) <= half ? 0f : offset - MathF.CopySign(half, offset);
 
     /// <summary>Half the spacing of the plough path's points: a marker between two of them was passed too.</summary>
     public const float PathSlack = 0.1f;
@@ -40,11 +62,11 @@ public sealed class ParticleKiller : Behaviour
     {
         if (markers == null || path.Count == 0) return 0;
         Vector3 half = GetComponent<Collider>() is { } box ? box.bounds.extents : new Vector3(0.5f);
-        float reachX = half.X + PathSlack, reachZ = half.Z + PathSlack;
         var passed = new List<GameObject>();
         foreach (Transform marker in markers)
         {
             if (!marker.gameObject.activeSelf || !marker.CompareTag("NavMeshParticles")) continue;
+            float reachX = half.X + PathSlack, reachZ = half.Z + PathSlack;
             Vector3 m = marker.position;
             foreach (Vector3 v in path)
                 if (MathF.Abs(m.X - v.X) <= reachX && MathF.Abs(m.Z - v.Z) <= reachZ)

@@ -8,7 +8,8 @@ namespace SnowPlough.Game.Truck;
 
 /// <summary>
 /// The first map's four tutorial steps (0: fill the trailer, 1: reach the tutorial zone, 2: clear 70 %,
-/// 3: go to the finish), the arrow over the truck, the next-level hint on later maps and the finish zone.
+/// 3: go to the finish), the arrow over the truck, the next-level hint on later maps (with the field
+/// hint of Player.FieldHint.cs before the finish opens) and the finish zone.
 /// Every step change is written to the save file at once.
 /// </summary>
 public partial class Player
@@ -85,9 +86,10 @@ public partial class Player
     partial void TutorialFrameStep()
     {
         var target = Marker(ArrowStep());
-        if (target != null) tutorialTarget = target.transform;
+        if (target != null && FieldHintTarget == null) tutorialTarget = target.transform;
 
         var hud = Hud;
+        if (hud != null) PaceFieldHint(hud);
         if (hud != null && hud.LevelBarFill > FinishOpensAbove && CurrentLevel > 0)
         {
             nextLevelTutorialTimer += Time.deltaTime;
