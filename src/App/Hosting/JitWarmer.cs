@@ -97,19 +97,27 @@ public static class JitWarmer
         for (int step = 0; step < 40; step++) world.Step(0.02f, multiThread: false);
     }
 
-    /// <summary>Carves a small field as the plough does: circles along a lane, some over ground already dug.</summary>
+    /// <summary>
+    /// Carves a small field as the plough does (circles along a lane, some over ground already dug),
+    /// then again as a replay does, the circles gathered per block.
+    /// </summary>
     private static void ExerciseClipping()
     {
-        var field = new TrunkGeometry(1f, 4, 4, 1f);
-        field.Initialize();
         var circle = new CircleShape { diameter = 1.2f, segmentCount = 10 };
-        for (int i = 0; i < 24; i++)
+        foreach (bool gathered in new[] { false, true })
         {
-            circle.Build(new Vector2(0.2f * i, 1.5f + 0.05f * (i % 3)));
-            field.Clip(circle, ClipType.Sub, Vector2.Zero);
+            var field = new TrunkGeometry(1f, 4, 4, 1f);
+            field.Initialize();
+            if (gathered) field.DeferClips();
+            for (int i = 0; i < 24; i++)
+            {
+                circle.Build(new Vector2(0.2f * i, 1.5f + 0.05f * (i % 3)));
+                field.Clip(circle, ClipType.Sub, Vector2.Zero);
+            }
+            circle.Build(new Vector2(2f, 2f));
+            field.Clip(circle, ClipType.Add, Vector2.Zero);
+            field.ApplyDeferredClips();
         }
-        circle.Build(new Vector2(2f, 2f));
-        field.Clip(circle, ClipType.Add, Vector2.Zero);
     }
 
     /// <summary>Methods compiled by the last run.</summary>
