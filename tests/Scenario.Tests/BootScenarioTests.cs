@@ -65,12 +65,7 @@ public sealed class BootScenarioTests : ScenarioTest
     [Fact]
     public void After_the_boot_a_headless_test_rewarded_ad_closes_by_itself_grants_its_reward_and_resumes_the_game()
     {
-        Settings.Set(EngineSettings.Reachability, "online");
-        Settings.Set(ServiceSettings.Servers, "http://127.0.0.1:9");
-        Settings.Set(ServiceSettings.ConsentDialogState, "DoesNotApply");
-        Settings.Set(ServiceSettings.LatencySeconds, "0.2");
-        LoadBootScene();
-        RunUntil(() => TarnCore.BootCompleted, 10, "game scene");
+        BootOnlineIntoTheGame();
         RunUntil(Advertisements.IsRewardedAdReady, 2, "rewarded ad loaded");
 
         int granted = 0;

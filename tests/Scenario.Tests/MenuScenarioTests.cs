@@ -226,12 +226,7 @@ public sealed class MenuScenarioTests : ScenarioTest
     [Fact]
     public void TheMusic_PlaysInTheGame_AndHoldsWhileAFullScreenAdIsUpOrTheWindowHasNoFocus()
     {
-        Settings.Set(EngineSettings.Reachability, "online");
-        Settings.Set(ServiceSettings.Servers, "http://127.0.0.1:9");
-        Settings.Set(ServiceSettings.ConsentDialogState, "DoesNotApply");
-        Settings.Set(ServiceSettings.LatencySeconds, "0.2");
-        LoadBootScene();
-        RunUntil(() => TarnCore.BootCompleted, 10, "game scene");
+        BootOnlineIntoTheGame();
         RunUntil(Advertisements.IsInterstitialReady, 3, "interstitial loaded");
         Frames(2);
         Assert.Equal("playing", GameMusic.current!.State);

@@ -28,6 +28,8 @@ public abstract class ScenarioTest : IDisposable
         Debug.Capture.Clear();
         Application.isBatchMode = true;
         SnowPlough.Game.Menus.MenuAccess.PlayerRun = false;
+        // A runtime shut down under a menu leaves no callback to give the driving back.
+        SnowPlough.Game.Truck.DriveInput.Suspended = false;
         Runtime = new Runtime();
         clock = new App.HeadlessLoop(frame => Runtime.RunFrame(frame), () => PendingWork.Count);
         Content.ContentRegistry.RegisterAll();
@@ -50,6 +52,20 @@ public abstract class ScenarioTest : IDisposable
     protected Runtime Runtime { get; private set; }
 
     protected void LoadBootScene() => Runtime.LoadSceneNow(0);
+
+    /// <summary>
+    /// A boot that reaches the game with ads to show: online against a server that is not there (the
+    /// remote values fail at once), consent settled by the setting, the stand-in's ads loading in 0.2 s.
+    /// </summary>
+    protected void BootOnlineIntoTheGame()
+    {
+        Settings.Set(EngineSettings.Reachability, "online");
+        Settings.Set(Services.ServiceSettings.Servers, "http://127.0.0.1:9");
+        Settings.Set(Services.ServiceSettings.ConsentDialogState, "DoesNotApply");
+        Settings.Set(Services.ServiceSettings.LatencySeconds, "0.2");
+        LoadBootScene();
+        RunUntil(() => TarnCore.BootCompleted, 10, "game scene");
+    }
 
     /// <summary>Plays <paramref name="steps"/> (autoplay JSON steps) from now on.</summary>
     protected void Play(string steps) => Runtime.AddInputSource(new AutoplayInput(AutoplayScript.Parse("[" + steps + "]", "scenario")));

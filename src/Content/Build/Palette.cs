@@ -13,8 +13,8 @@ public static class Palette
     /// <summary>The map ground; the level manager cycles its colour from level to level.</summary>
     public static Material Ground => Make("Ground", WinterShaders.Ground.name, new Color32(118, 138, 164, 255));
 
-    /// <summary>The snow plain beyond the map's rim: the ground's texture in pale snow.</summary>
-    public static Material FarSnow => Make("FarSnow", WinterShaders.Ground.name, new Color32(222, 231, 245, 255));
+    /// <summary>The snow plain beyond the map's rim: plain lit snow, cheap to fill wide areas with.</summary>
+    public static Material FarSnow => Lit("FarSnow", new Color32(214, 224, 240, 255));
 
     public static Material Snow => Lit("Snow", new Color32(250, 252, 255, 255));
     public static Material Ice => Lit("Ice", new Color32(150, 220, 240, 255));

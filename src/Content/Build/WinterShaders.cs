@@ -26,8 +26,9 @@ public static class WinterShaders
         {{FieldShaders.Noise}}
         void main() {
             vec2 p = fragPosition.xz;
-            // Low drifts stretched along the wind, a finer crust and a grain of frost.
-            float drift = noise(vec2(p.x * 0.25 + p.y * 0.08, p.y * 0.6)) * 0.6 + noise(p * 1.3) * 0.4;
+            // Low drifts stretched along the wind, wind ripples (cheap: one noise lookup a pixel) and a grain of frost.
+            float ripple = 0.5 + 0.5 * sin(p.x * 1.3 + sin(p.y * 0.7) * 2.0 + p.y * 0.4);
+            float drift = noise(vec2(p.x * 0.25 + p.y * 0.08, p.y * 0.6)) * 0.7 + ripple * 0.3;
             float dusting = smoothstep(0.55, 0.78, drift);
             float worn = smoothstep(0.65, 0.85, noise(p * 0.11 + vec2(17.0, 3.0))) * 0.06;
             float grain = (hash(floor(p * 14.0)) - 0.5) * 0.07;
