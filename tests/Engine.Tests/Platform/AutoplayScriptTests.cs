@@ -17,7 +17,8 @@ public sealed class AutoplayScriptTests
               {"at": 9, "click": "NextButton"},
               {"at": 12, "key": "W"},
               {"at": 13, "hold": {"key": "leftarrow", "seconds": 1.5}},
-              {"at": 14, "stick": {"dir": [0, -2], "strength": 0.5, "seconds": 2}}
+              {"at": 14, "stick": {"dir": [0, -2], "strength": 0.5, "seconds": 2}},
+              {"at": 15, "key": "enter"}
             ]
             """, "play.json");
 
@@ -29,7 +30,8 @@ public sealed class AutoplayScriptTests
             s => Assert.Equal(new ClickStep(9, "NextButton"), s),
             s => Assert.Equal(new KeyStep(12, "W"), s),
             s => Assert.Equal(new HoldKeyStep(13, "LeftArrow", 1.5f), s),
-            s => Assert.Equal(new StickStep(14, new Vector2(0, -1), 0.5f, 2), s));
+            s => Assert.Equal(new StickStep(14, new Vector2(0, -1), 0.5f, 2), s),
+            s => Assert.Equal(new KeyStep(15, "Return"), s));
     }
 
     public static TheoryData<string, string> BadScripts => new()

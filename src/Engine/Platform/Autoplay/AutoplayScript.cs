@@ -203,11 +203,15 @@ public sealed class AutoplayScript
         return number;
     }
 
-    /// <summary>A key by its name ("W", "Space", "Escape"); a single digit means that digit key.</summary>
+    /// <summary>
+    /// A key by its name ("W", "Space", "Escape"); a single digit means that digit key, and "Enter"
+    /// is Return, as the key is labelled on most keyboards.
+    /// </summary>
     private static string Key(JsonElement value)
     {
         string name = Name(value, "key");
         if (name.Length == 1 && char.IsAsciiDigit(name[0])) name = "Alpha" + name;
+        if (name.Equals("Enter", StringComparison.OrdinalIgnoreCase)) name = nameof(KeyCode.Return);
         return Enum.TryParse(name, ignoreCase: true, out KeyCode key) && key != KeyCode.None && !int.TryParse(name, out _)
             ? key.ToString()
             : throw new FormatException($"\"key\" names no key: \"{name}\"");
