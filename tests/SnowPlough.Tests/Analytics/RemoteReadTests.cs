@@ -84,6 +84,22 @@ public sealed class RemoteReadTests : AnalyticsTest
     }
 
     [Fact]
+    public void Offline_NothingIsFetched_AndOnePlainLineSaysTheBuiltInValuesServe()
+    {
+        SetDefaults(("ads_interval", "30"));
+        Settings.Set(EngineSettings.Reachability, "offline");
+
+        Hub.InitializeFirebase();
+        RunUntil(() => Hub.isRemoteFetchOver, 10);
+        RunSeconds(0.5);
+
+        Assert.Equal(0, RemoteConfigService.RequestCount);
+        Assert.True(Logged("[Remote] Offline: the built-in values are used."));
+        Assert.False(Logged("Remote Data failed."));
+        Assert.Equal(30, Hub.GetRemoteIntValue("ads_interval", 25));
+    }
+
+    [Fact]
     public void AFailedDependencyCheck_IsAnError_AndNothingIsFetched()
     {
         Settings.Set(AnalyticsSettings.DependencyStatus, nameof(DependencyStatus.UnavailableMissing));

@@ -23,7 +23,7 @@ public static partial class Analytics
         });
     }
 
-    /// <summary>Hands the built-in defaults to the service, enables collection and starts the fetch.</summary>
+    /// <summary>Hands the built-in defaults to the service, enables collection and, when online, starts the fetch.</summary>
     public static void PrepareFirebase(RemoteData? remote)
     {
         var defaults = new Dictionary<string, object>(StringComparer.Ordinal);
@@ -31,6 +31,13 @@ public static partial class Analytics
             if (element?.key != null) defaults[element.key] = element.value ?? "";
         RemoteConfigService.SetDefaultsAsync(defaults);
         AnalyticsService.SetAnalyticsCollectionEnabled(true);
+        if (Application.internetReachability == NetworkReachability.NotReachable)
+        {
+            // No network to ask: a fetch could only fail, so say once which values serve.
+            Debug.Log("[Remote] Offline: the built-in values are used.");
+            isRemoteFetchOver = true;
+            return;
+        }
         FetchFirebaseDataAsync();
     }
 
