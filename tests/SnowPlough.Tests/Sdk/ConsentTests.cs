@@ -1,6 +1,7 @@
 using Engine;
 using Services;
 using SnowPlough.Sdk.Ads;
+using SnowPlough.Game.Menus;
 using SnowPlough.Sdk.Core;
 
 namespace SnowPlough.Tests.Sdk;
@@ -49,6 +50,24 @@ public sealed class ConsentTests : SdkTest
         Assert.Equal(cardShown, core.ScreenRoot!.Find("TestCard(Clone)") != null);
         Assert.Equal(1, AttributionSdk.IsStarted ? 1 : 0);
         Assert.True(GameAnalyticsSdk.IsInitialized);
+    }
+
+    [Fact]
+    public void Consent_implied_where_the_dialog_does_not_apply_reads_as_not_asked_until_the_player_answers()
+    {
+        Settings.Set(EngineSettings.Reachability, "online");
+        Settings.Set(ServiceSettings.ConsentDialogState, "DoesNotApply");
+        var core = BuildSdkRoot();
+        Advertisements.SetIDs("key", "inter-unit", "rw-unit", "banner-unit");
+        core.ads!.Initialize(core.config_data);
+        RunSeconds(1);
+        Assert.True(AdMediation.HasUserConsent);
+        Assert.Equal("Not asked", SettingsScreen.PrivacyCaption(Advertisements.GetConsentDecision()));
+
+        GameSettings.TogglePrivacy();
+        Assert.Equal("Allowed", SettingsScreen.PrivacyCaption(Advertisements.GetConsentDecision()));
+        GameSettings.TogglePrivacy();
+        Assert.Equal("Declined", SettingsScreen.PrivacyCaption(Advertisements.GetConsentDecision()));
     }
 
     [Fact]

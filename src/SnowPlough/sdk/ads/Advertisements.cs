@@ -26,6 +26,9 @@ public partial class Advertisements : Behaviour
     /// </summary>
     public const string GDPR_DECIDED = "korvex_consent_decided";
 
+    /// <summary>Set where consent was only implied (the dialog does not apply and nobody answered).</summary>
+    public const string GDPR_IMPLIED = "korvex_consent_implied";
+
     public static bool skipGdpr;
     public static bool isBannerActive;
 
@@ -113,7 +116,7 @@ public partial class Advertisements : Behaviour
         {
             skipGdpr = true;
             // Where the dialog does not apply consent is implied, unless the player said no in the settings.
-            if (state == ConsentDialogState.DoesNotApply && GetConsentDecision() != ConsentDecision.Declined) SetUserConsent(true);
+            if (state == ConsentDialogState.DoesNotApply && GetConsentDecision() != ConsentDecision.Declined) ImplyConsent();
             InitializeAds();
             return;
         }
@@ -167,14 +170,24 @@ public partial class Advertisements : Behaviour
         PlayerPrefs.Save();
     }
 
+    /// <summary>Consent without an answer: the settings keep saying "Not asked" until the player chooses.</summary>
+    private static void ImplyConsent()
+    {
+        if (PlayerPrefs.GetInt(GDPR_DECIDED, 0) != 1) PlayerPrefs.SetInt(GDPR_IMPLIED, 1);
+        SetUserConsent(true);
+    }
+
     /// <summary>Consent is stored as given, or the player has answered either way.</summary>
     public static bool HasConsentDecision => PlayerPrefs.GetInt(GDPR_CONSENT, 0) == 1 || PlayerPrefs.GetInt(GDPR_DECIDED, 0) == 1;
 
-    /// <summary>The stored answer, for the settings screen.</summary>
-    public static ConsentDecision GetConsentDecision() =>
-        PlayerPrefs.GetInt(GDPR_CONSENT, 0) == 1 ? ConsentDecision.Given
-        : PlayerPrefs.GetInt(GDPR_DECIDED, 0) == 1 ? ConsentDecision.Declined
-        : ConsentDecision.Undecided;
+    /// <summary>The stored answer, for the settings screen; consent that was only implied is no answer.</summary>
+    public static ConsentDecision GetConsentDecision()
+    {
+        bool decided = PlayerPrefs.GetInt(GDPR_DECIDED, 0) == 1;
+        if (PlayerPrefs.GetInt(GDPR_CONSENT, 0) == 1)
+            return decided || PlayerPrefs.GetInt(GDPR_IMPLIED, 0) != 1 ? ConsentDecision.Given : ConsentDecision.Undecided;
+        return decided ? ConsentDecision.Declined : ConsentDecision.Undecided;
+    }
 
     /// <summary>
     /// Records the player's answer (the consent card's OK, or the settings later): stored at once under
