@@ -25,6 +25,12 @@ public static class Palette
     public static Material Trailer => Lit("Trailer", new Color32(70, 80, 96, 255));
     public static Material Wheel => Lit("Wheel", new Color32(30, 30, 34, 255));
 
+    // The truck's upgrade parts: the speed kit's stripes, chrome and lamps, the blade's steel edge.
+    public static Material Stripe => Lit("Stripe", new Color32(250, 250, 245, 255));
+    public static Material Chrome => Lit("Chrome", new Color32(196, 204, 216, 255));
+    public static Material Lamp => Lit("Lamp", new Color32(255, 214, 60, 255));
+    public static Material Steel => Lit("Steel", new Color32(120, 128, 142, 255));
+
     /// <summary>The load cubes' snow and ice materials (the truck recolours them while full).</summary>
     public static Material CubeSnow => Lit("CubeSnow", Color.white);
     public static Material CubeIce => Lit("CubeIce", new Color32(108, 228, 245, 255));
