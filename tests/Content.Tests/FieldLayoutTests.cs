@@ -84,8 +84,10 @@ public class FieldLayoutTests : IDisposable
 
             foreach (var customer in built.GetComponentsInChildren<NavMeshPlayerChild>())
             {
+                // A car's wheels and body up to its corners (the circles round those off); a person's trigger.
                 var trigger = customer.GetComponent<Engine.BoxCollider>()!;
-                Vector3 half = new(trigger.size.X / 2f, 0.3f, trigger.size.Z / 2f);
+                Vector3 half = customer.type == NavMeshPlayerChild.Type.car ? new Vector3(0.75f, 0.3f, 1.35f)
+                    : new Vector3(trigger.size.X / 2f, 0.3f, trigger.size.Z / 2f);
                 var walls = Physics.OverlapBox(customer.transform.TransformPoint(new Vector3(0f, 0.3f, 0f)), half, customer.transform.rotation,
                     1 << DestructibleTrunk.EdgeLayer);
                 Assert.True(walls.Length == 0, $"{level.source}: {customer.name} stands in snow ({walls.Length} wall(s) in its footprint)");

@@ -8,12 +8,13 @@ public static class CircleClipRules
 
     /// <summary>
     /// Width of the circles that clear a car's spot, three along its length (<see cref="CarSpotStep"/>
-    /// apart): a pit longer and wider than the car, so it stands on the ground with the snow round it
-    /// instead of poking into the slab.
+    /// apart): a pit as long and wide as the car up to its corners, so it stands on the ground with the
+    /// snow round it instead of poking into the slab. Kept that tight: a bigger pit leaves lanes the
+    /// level scripts were planned to cut already open, and the truck runs ahead of its plan.
     /// </summary>
-    public const float CarSpotDiameter = 2.6f;
+    public const float CarSpotDiameter = 2.1f;
 
-    public const float CarSpotStep = 1f;
+    public const float CarSpotStep = 0.75f;
 
     /// <summary>The truck's <c>rubberRadius</c> is the full width of the carved circle; a spot being cleared takes its own width.</summary>
     public static float ChooseDiameter(bool startClipper, bool runTimeClipperLoad, float rubberRadius, float spotDiameter = SpotClearingDiameter) =>

@@ -111,17 +111,19 @@ public sealed class ClipRotater : Behaviour
         yield return WaitForEndOfFrame.Instance;
 
         // One circle per frame; the level clipper carves it on the following frame. A person's spot is
-        // one circle, a car's three wider ones along its length.
+        // one circle, a car's three wider ones along its length; a hidden customer takes its one frame
+        // and clears nothing.
         foreach (Transform goal in goals)
         {
+            bool shown = goal.gameObject.activeSelf && cleaner is not null;
             bool car = IsCar(goal.gameObject) == true;
             SpotDiameter = car ? CircleClipRules.CarSpotDiameter : CircleClipRules.SpotClearingDiameter;
-            foreach (float along in car ? CarSpotSteps : PersonSpotSteps)
+            foreach (float along in shown && car ? CarSpotSteps : PersonSpotSteps)
             {
-                if (goal.gameObject.activeSelf && cleaner is not null)
+                if (shown)
                 {
                     Vector3 spot = goal.position + Vector3.Normalize(new Vector3(goal.forward.X, 0f, goal.forward.Z)) * along;
-                    cleaner.position = new Vector3(spot.X, spot.Z, spot.Z);
+                    cleaner!.position = new Vector3(spot.X, spot.Z, spot.Z);
                 }
                 yield return WaitForEndOfFrame.Instance;
             }
