@@ -17,6 +17,9 @@ public static class Palette
     public static Material FarSnow => Lit("FarSnow", new Color32(214, 224, 240, 255));
 
     public static Material Snow => Lit("Snow", new Color32(250, 252, 255, 255));
+
+    /// <summary>The snow heaps beside the roads: a shade below white, so the sun leaves their facets apart instead of one flat white patch.</summary>
+    public static Material Drift => Lit("Drift", new Color32(200, 214, 236, 255));
     public static Material Ice => Lit("Ice", new Color32(150, 220, 240, 255));
     public static Material Road => Lit("Road", new Color32(92, 98, 110, 255));
     public static Material TruckBody => Lit("TruckBody", new Color32(232, 88, 40, 255));
