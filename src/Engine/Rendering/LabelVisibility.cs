@@ -4,9 +4,10 @@ namespace Engine;
 
 /// <summary>
 /// Which world labels the frame shows. A label is hidden while a solid collider of another object
-/// stands between the camera and it (a sign behind the truck or a building), while it would cover
-/// a text of a screen canvas (the HUD wins over the world), and while it would cover a nearer label
-/// already shown (the nearer one is kept). So a world label never lies over another text.
+/// stands between the camera and it (a sign behind the truck or a building), while it would meet
+/// a text or a panel of a screen canvas (the screen is drawn over the world, and a label read through
+/// a see-through caption is clutter), and while it would cover a nearer label already shown (the
+/// nearer one is kept). So a world label never lies over another text nor under a panel.
 /// </summary>
 internal static class LabelVisibility
 {
@@ -34,7 +35,7 @@ internal static class LabelVisibility
         }
         if (placed.Count == 0) return shown;
 
-        var taken = ScreenTextRects(metrics);
+        var taken = UiModule.Find()?.ScreenFront(metrics) ?? new List<Rect>();
         placed.Sort((a, b) => a.Distance.CompareTo(b.Distance));
         var physics = Runtime.Current.GetModule<PhysicsWorld>();
         foreach (var (label, distance, rect) in placed)
@@ -47,25 +48,12 @@ internal static class LabelVisibility
         return shown;
     }
 
-    private static List<Rect> ScreenTextRects(TextMetrics metrics)
-    {
-        var rects = new List<Rect>();
-        if (UiModule.Find() is not { } ui) return rects;
-        var texts = new List<DrawnText>();
-        ui.CollectTexts(texts, metrics);
-        foreach (var t in texts)
-            if (t.kind == DrawnTextKind.Screen) rects.Add(t.rect);
-        return rects;
-    }
-
     private static bool Covers(List<Rect> taken, Rect r)
     {
         foreach (var t in taken)
-            if (Shrunk(t).Overlaps(Shrunk(r))) return true;
+            if (UiModule.ScreenFrontMeets(t, r)) return true;
         return false;
     }
-
-    private static Rect Shrunk(Rect r) => Rect.MinMaxRect(r.xMin + 2f, r.yMin + 2f, r.xMax - 2f, r.yMax - 2f);
 
     /// <summary>True when a solid collider outside the label's own object lies on the way from the eye to the label.</summary>
     private static bool Blocked(PhysicsWorld physics, Vector3 eye, TextMesh label, float distance)

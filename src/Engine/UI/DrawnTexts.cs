@@ -23,4 +23,14 @@ public static class DrawnTexts
                     found.Add(new DrawnText(label.gameObject, label.text, WorldLabelLayout.Bounds(placed, metrics), DrawnTextKind.WorldLabel));
         return found;
     }
+
+    /// <summary>The panels the screen canvases draw now, which no world text may lie under.</summary>
+    public static List<DrawnPanel> Panels()
+    {
+        var found = new List<DrawnPanel>();
+        if (UiModule.Find() is not { } ui) return found;
+        ui.Layout();
+        ui.CollectPanels(found);
+        return found;
+    }
 }

@@ -185,9 +185,10 @@ public sealed class UiModule : IEngineModule
     internal void CollectDraws(List<UiDraw> into)
     {
         var scratch = new List<UiDraw>();
+        var obscured = ObscuredWorldCanvases(TextMetrics.Current);
         Walk(null, (canvas, g, state, clip, show) =>
         {
-            if (!show || g.transform is not RectTransform) return;
+            if (!show || g.transform is not RectTransform || obscured.Contains(canvas)) return;
             Color c = g.color * g.tint;
             c.a *= state.Alpha;
             if (c.a <= 0.001f) return;
@@ -219,6 +220,16 @@ public sealed class UiModule : IEngineModule
     /// </summary>
     internal void CollectTexts(List<DrawnText> into, TextMetrics metrics)
     {
+        var obscured = ObscuredWorldCanvases(metrics);
+        CollectTexts(into, metrics, canvas => !obscured.Contains(canvas));
+    }
+
+    /// <summary>The texts of the screen canvases alone (what the world gives way to).</summary>
+    internal void CollectScreenTexts(List<DrawnText> into, TextMetrics metrics) =>
+        CollectTexts(into, metrics, canvas => canvas.renderMode != RenderMode.WorldSpace);
+
+    private void CollectTexts(List<DrawnText> into, TextMetrics metrics, Func<Canvas, bool> include)
+    {
         var draws = new List<UiDraw>();
         var found = new List<(DrawnText Text, int Order)>();
         var covers = new List<(Rect Rect, int Order)>();
@@ -226,7 +237,7 @@ public sealed class UiModule : IEngineModule
         Walk(null, (canvas, g, state, clip, show) =>
         {
             order++;
-            if (!show || g.transform is not RectTransform rt) return;
+            if (!show || g.transform is not RectTransform rt || !include(canvas)) return;
             Color c = g.color * g.tint;
             c.a *= state.Alpha;
             if (c.a <= 0.001f) return;
@@ -251,6 +262,54 @@ public sealed class UiModule : IEngineModule
         foreach (var (t, at) in found)
             if (!covers.Any(c => c.Order > at && Inside(t.rect, c.Rect))) into.Add(t);
     }
+
+    /// <summary>The panels the screen canvases draw this frame (<see cref="DrawnPanel"/>), in draw order.</summary>
+    internal void CollectPanels(List<DrawnPanel> into)
+    {
+        Walk(null, (canvas, g, state, clip, show) =>
+        {
+            if (!show || canvas.renderMode == RenderMode.WorldSpace || g is Text || !IsSolid(g) || g.transform is not RectTransform rt) return;
+            if ((g.color * g.tint).a * state.Alpha < DrawnPanel.MinimumAlpha) return;
+            Rect r = clip.Active ? clip.Intersect(ScreenBounds(canvas, rt)).Rect : ScreenBounds(canvas, rt);
+            if (r.width > 0f && r.height > 0f) into.Add(new DrawnPanel(g.gameObject, r));
+        });
+    }
+
+    /// <summary>
+    /// The world canvases the screen stands in front of this frame: one whose rectangle on the screen
+    /// meets a screen text or a panel is left out whole, as a world label is (<see cref="LabelVisibility"/>),
+    /// so a sign never reads through the HUD's texts or a see-through panel.
+    /// </summary>
+    private HashSet<Canvas> ObscuredWorldCanvases(TextMetrics metrics)
+    {
+        var obscured = new HashSet<Canvas>();
+        var world = SortedCanvases().Where(c => c.renderMode == RenderMode.WorldSpace).ToList();
+        if (world.Count == 0) return obscured;
+        var front = ScreenFront(metrics);
+        if (front.Count == 0) return obscured;
+        foreach (var c in world)
+        {
+            if (c.transform is not RectTransform rt || ProjectedCorners(rt) is null) continue;
+            Rect r = ScreenBounds(c, rt);
+            if (front.Any(f => ScreenFrontMeets(f, r))) obscured.Add(c);
+        }
+        return obscured;
+    }
+
+    /// <summary>What the screen canvases draw over the world: the rectangles of their texts and panels.</summary>
+    internal List<Rect> ScreenFront(TextMetrics metrics)
+    {
+        var texts = new List<DrawnText>();
+        CollectScreenTexts(texts, metrics);
+        var panels = new List<DrawnPanel>();
+        CollectPanels(panels);
+        return texts.Select(t => t.rect).Concat(panels.Select(p => p.rect)).ToList();
+    }
+
+    /// <summary>True when a world text's rectangle meets one the screen draws; touching, or 2 pixels of glyph-box margin, passes.</summary>
+    internal static bool ScreenFrontMeets(Rect front, Rect world) =>
+        Rect.MinMaxRect(front.xMin + 2f, front.yMin + 2f, front.xMax - 2f, front.yMax - 2f)
+            .Overlaps(Rect.MinMaxRect(world.xMin + 2f, world.yMin + 2f, world.xMax - 2f, world.yMax - 2f));
 
     /// <summary>An image that hides what lies under its whole rectangle: a plain fill or a sliced panel (sprites with holes do not).</summary>
     private static bool IsSolid(Graphic g) => g switch

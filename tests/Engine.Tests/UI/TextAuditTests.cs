@@ -91,4 +91,70 @@ public class TextAuditTests : UiTest
         Assert.DoesNotContain("Near", shown);
         Assert.Empty(TextAudit.FindNow());
     }
+
+    /// <summary>A world sign: a world-space canvas with a text, one unit wide in front of the camera.</summary>
+    private static RectTransform WorldSign(string name, Vector3 at, string text)
+    {
+        var sign = (RectTransform)new GameObject(name, typeof(RectTransform), typeof(Canvas)).transform;
+        sign.GetComponent<Canvas>()!.renderMode = RenderMode.WorldSpace;
+        sign.sizeDelta = new Vector2(200f, 60f);
+        sign.position = at;
+        sign.localScale = new Vector3(0.01f);
+        var words = Add<Text>(Rect("Words", sign, Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero));
+        words.text = text;
+        words.alignment = TextAnchor.MiddleCenter;
+        return sign;
+    }
+
+    private Image Panel(string name, Vector2 centre, Vector2 size, float alpha, bool rounded = false)
+    {
+        var image = Add<Image>(Rect(name, Canvas.transform, Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f), size, centre));
+        image.color = new Color(0.1f, 0.1f, 0.3f, alpha);
+        if (rounded)
+        {
+            image.sprite = Sprite.Create(new Texture2D(8, 8), new Engine.Rect(0, 0, 8, 8), new Vector2(0.5f, 0.5f), 100f, new Vector4(3, 3, 3, 3));
+            image.type = Image.Type.Sliced;
+        }
+        return image;
+    }
+
+    [Fact]
+    public void WorldTextsUnderAScreenPanel_AreProblems_AndTheRendererLeavesThemOut()
+    {
+        var cam = new GameObject("Camera") { tag = "MainCamera" }.AddComponent<Camera>();
+        cam.transform.position = new Vector3(0, 0, -10);
+        var label = Sign("Label", new Vector3(0, 0, 0), "SELL SNOW");
+        var sign = WorldSign("Board", new Vector3(0, -1.5f, 0), "ICE STATION");
+        Frames(1);
+        var drawn = DrawnTexts.Collect();
+        Rect labelRect = drawn.Single(t => t.gameObject == label.gameObject).rect;
+        Rect signRect = drawn.Single(t => t.text == "ICE STATION").rect;
+
+        // The audit's own rule, on the rectangles: a world text under a panel is a fault, a screen text on it is not.
+        var caption = new DrawnText(new GameObject("Caption"), "caption", labelRect, DrawnTextKind.Screen);
+        var onTop = new DrawnText(label.gameObject, "SELL SNOW", labelRect, DrawnTextKind.WorldLabel);
+        var under = new DrawnPanel(new GameObject("Banner"), Engine.Rect.MinMaxRect(labelRect.xMin - 50, labelRect.yMin - 10, labelRect.xMax + 50, labelRect.yMax + 10));
+        var problems = TextAudit.Find([onTop], [under], Screen.width, Screen.height);
+        Assert.Contains("is drawn under the panel Banner", Assert.Single(problems).description);
+        Assert.Empty(TextAudit.Find([caption], [under], Screen.width, Screen.height));
+
+        // Panels over both: a see-through rounded banner over the label, a plain one over the board.
+        var banner = Panel("Banner", labelRect.center, new Vector2(labelRect.width + 100, labelRect.height + 20), 0.82f, rounded: true);
+        var plate = Panel("Plate", signRect.center, new Vector2(60, 60), 0.9f);
+        Frames(1);
+        var world = DrawnTexts.Collect().Where(t => t.kind != DrawnTextKind.Screen).Select(t => t.text).ToList();
+        Assert.Empty(world);
+        var draws = new List<UiDraw>();
+        UiModule.Find()!.CollectDraws(draws);
+        Assert.DoesNotContain(draws, d => d.kind == UiDrawKind.Text); // the board's words, the only canvas text, are not drawn
+        Assert.Empty(TextAudit.FindNow());
+
+        // A panel faded nearly out (a banner giving way) or moved off them lets both read again.
+        banner.color = new Color(0.1f, 0.1f, 0.3f, 0.1f);
+        ((RectTransform)plate.transform).anchoredPosition = new Vector2(100, 100);
+        Frames(1);
+        world = DrawnTexts.Collect().Where(t => t.kind != DrawnTextKind.Screen).Select(t => t.text).ToList();
+        Assert.Equal(["ICE STATION", "SELL SNOW"], world.Order());
+        Assert.Empty(TextAudit.FindNow());
+    }
 }
