@@ -9,7 +9,9 @@ namespace Scenario.Tests;
 /// (no two texts over each other, no screen text past the screen's edge) and, in the window (Xvfb in
 /// CI), its picture. The same five runs play headless (all at once) and in the window (two at a
 /// time): a first start (boot, consent card, the first level), ploughing and selling on the first map, the upgrade panel with the test banner up, a built ice
-/// station, and a first map cleared past 70 % driven into the finish, its summary and the next level.
+/// station, a first map cleared past 70 % driven into the finish, its summary and the next level, and
+/// the first start once more in a landscape window. A world text drawn under a screen panel counts as
+/// covered too.
 /// </summary>
 public sealed class ScreenTourTests : IDisposable
 {
@@ -36,6 +38,10 @@ public sealed class ScreenTourTests : IDisposable
         new("level-end", [(30, "level-summary"), (34.5, "later-level")],
             ["--offline", "--set", "mediation.consentDialogState=DoesNotApply", "--seconds", "35", "--autoplay", Script("first-level-into-the-finish.json")],
             Level: "cleared"),
+        // The first start again in a landscape window, where the HUD's panels lie over more of the map:
+        // the tutorial banner, the trailer filling, and the sell point's sign passing under the top bar.
+        new("landscape", [(7.5, "landscape-start"), (14.5, "landscape-full"), (30, "landscape-sell-point")],
+            ["--window", "1280x720", "--offline", "--seconds", "31", "--autoplay", Script("first-level-window-tour.json")]),
     ];
 
     /// <summary>Headless, every run is the same each time: each screen shows what it is named for, and its texts are readable.</summary>
@@ -54,6 +60,7 @@ public sealed class ScreenTourTests : IDisposable
         AssertShows(shots, "build-site", "ICE STATION");
         AssertShows(shots, "level-summary", "MAP COMPLETE!", "COINS EARNED", "NEXT LEVEL");
         AssertShows(shots, "later-level", "Level 2");
+        AssertShows(shots, "landscape-start", "Plough the snow to fill your trailer!");
     }
 
     /// <summary>

@@ -40,10 +40,11 @@ public static class HudTemplate
         var restart = Ui.Button("RestartButton", canvas, new Vector2(0f, 1f), new Vector2(30f, -30f), new Vector2(200f, 80f), "Restart",
             new Color(0.75f, 0.25f, 0.2f), truck, GameMenus.RestartPressed);
 
-        // Held from the top (where it sat at 74 % of a portrait screen), so on a screen only 1080 tall it
-        // stays under the tutorial banner instead of running into it.
-        var notice = Ui.Rect("Notice", canvas, new Vector2(0.5f, 1f), new Vector2(0f, -0.26f * 1920f), new Vector2(700f, 110f),
-            new Vector2(0.5f, 0.74f));
+        var notice = Ui.Rect("Notice", canvas, new Vector2(0.5f, 0.74f), Vector2.Zero, new Vector2(700f, 110f));
+        // On a screen only 1080 tall, 74 % up runs into the tutorial banner, and the middle into the
+        // loading screen's lines as that fades out: under them, 30 % up, is clear of all three.
+        Ui.InLandscape(notice, new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(700f, 110f));
+        Ui.InShortPortrait(notice, new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(700f, 110f));
         // The level's name at its start and "Full" when the trailer is: a heading in the HUD's own light, rimmed text.
         Themed.Rim(Ui.Label(notice, "Full", UiTheme.HeadingSize, UiTheme.TextLight));
         hud.noticeText = notice.gameObject;
