@@ -31,8 +31,20 @@ public sealed class TruckLookScenarioTests : ScenarioTest
         Assert.Null(truck.look.Popping);
         Assert.Equal(rest, kit.localScale);
 
+        // The trailer pops with its load holder by the same swell, so the cubes stay inside the boards.
+        panel.TruckCapacityButtonPressed();
+        var trailer = truck.look.trailerModels.Single(m => m.activeSelf).transform;
+        var load = truck.look.trailerLoads[Array.IndexOf(truck.look.trailerModels, trailer.gameObject)].transform;
+        Vector3 trailerRest = trailer.localScale, loadRest = load.localScale;
+        Frames(3);
+        Assert.Same(trailer, truck.look.Popping);
+        Assert.True(trailer.localScale.Y > trailerRest.Y * 1.05f, $"the trailer did not swell: {trailer.localScale}");
+        Assert.Equal(trailer.localScale.Y / trailerRest.Y, load.localScale.Y / loadRest.Y, 4);
+        RunSeconds(TruckLook.PopSeconds + 0.1);
+        Assert.Equal((trailerRest, loadRest), (trailer.localScale, load.localScale));
+
         for (int i = 0; i < 4; i++) panel.TruckRoadSpeedButtonPressed();
-        for (int i = 0; i < 4; i++) panel.TruckCapacityButtonPressed();
+        for (int i = 0; i < 3; i++) panel.TruckCapacityButtonPressed();
         for (int i = 0; i < 3; i++) panel.TruckRubberLenghtButtonPressed();
         for (int i = 0; i < 5; i++) panel.TruckRubberButtonPressed();
         RunSeconds(1);

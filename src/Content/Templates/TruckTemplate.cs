@@ -62,6 +62,7 @@ public static class TruckTemplate
         var big = Trailer(character, "BigTrailer", 2.3f, 2.6f, 3, 3, out var bigCubes);
         look.trailerModels = [small.model, big.model];
         look.trailerBoards = [small.boards, big.boards];
+        look.trailerLoads = [small.load, big.load];
         player.truck2x2Object = small.model;
         player.truck2x2 = small.load;
         player.truck3x3Object = big.model;

@@ -26,6 +26,12 @@ public sealed class TruckLook : Behaviour
     /// <summary>The trailer models; the one on show pops when capacity is bought.</summary>
     public GameObject[] trailerModels = [];
 
+    /// <summary>
+    /// Each trailer's load cubes, on a holder of their own at the model's origin: it pops with its
+    /// trailer, or the top cubes would poke through the swelling boards.
+    /// </summary>
+    public GameObject[] trailerLoads = [];
+
     /// <summary>Board height at capacity level 0, and what each level adds.</summary>
     public float boardHeight = 0.14f;
     public float boardStep = 0.06f;
@@ -39,9 +45,9 @@ public sealed class TruckLook : Behaviour
     public int CapacityLevel { get; private set; }
 
     /// <summary>The part popping now (null once it has settled).</summary>
-    public Transform? Popping { get; private set; }
+    public Transform? Popping => popping.Count > 0 ? popping[0].Part : null;
 
-    private Vector3 popRest;
+    private readonly List<(Transform Part, Vector3 Size)> popping = new();
     private float popAge;
 
     /// <summary>The board height at a capacity level.</summary>
@@ -76,7 +82,8 @@ public sealed class TruckLook : Behaviour
                 break;
             case UpgradeTrack.Capacity:
                 Show(RoadSpeedLevel, level);
-                Pop(FirstShown(trailerModels));
+                int shown = Array.FindIndex(trailerModels, m => m != null && m.activeSelf);
+                Pop(shown < 0 ? null : trailerModels[shown].transform, shown < trailerLoads.Length ? trailerLoads[shown]?.transform : null);
                 break;
             default:
                 Pop(FirstShown(GetComponent<Player>()?.rubberUpgrades ?? []));
@@ -87,25 +94,27 @@ public sealed class TruckLook : Behaviour
     private static Transform? FirstShown(GameObject[] models) =>
         models.FirstOrDefault(m => m != null && m.activeSelf)?.transform;
 
-    private void Pop(Transform? part)
+    /// <summary>Pops <paramref name="part"/>, and <paramref name="with"/> by the same swell.</summary>
+    private void Pop(Transform? part, Transform? with = null)
     {
         Settle();
         if (part == null) return;
-        Popping = part;
-        popRest = part.localScale;
+        popping.Add((part, part.localScale));
+        if (with != null) popping.Add((with, with.localScale));
         popAge = 0f;
     }
 
-    /// <summary>A pop still running ends at the part's own size.</summary>
+    /// <summary>A pop still running ends at the parts' own sizes.</summary>
     private void Settle()
     {
-        if (Popping != null) Popping.localScale = popRest;
-        Popping = null;
+        foreach (var (part, rest) in popping)
+            if (part != null) part.localScale = rest;
+        popping.Clear();
     }
 
     protected override void Update()
     {
-        if (Popping == null) return;
+        if (popping.Count == 0) return;
         popAge += Time.unscaledDeltaTime;
         if (popAge >= PopSeconds)
         {
@@ -115,7 +124,8 @@ public sealed class TruckLook : Behaviour
         // Up fast, then a damped wobble back to rest.
         float t = popAge / PopSeconds;
         float swell = MathF.Sin(t * MathF.PI * 2.5f) * (1f - t) * PopGrowth;
-        Popping.localScale = popRest * (1f + swell);
+        foreach (var (part, rest) in popping)
+            if (part != null) part.localScale = rest * (1f + swell);
     }
 
     protected override void OnDisable() => Settle();
