@@ -45,7 +45,8 @@ public class FieldLayoutTests : IDisposable
         var level = files[^1];
         _ = new GameObject("Markers") { tag = "NavmeshParticlesParent" };
         EngineObject.Instantiate(LevelBuilder.Build(level), Vector3.Zero, Quaternion.Identity);
-        for (int i = 0; i < 45; i++) runtime.RunFrame(1.0 / 60.0);
+        // The spots are cleared a circle a frame (three for a car), then the level goes into play mode.
+        for (int i = 0; i < 120 && !DestructibleTerrainManager.Instance.clipNavmesh; i++) runtime.RunFrame(1.0 / 60.0);
 
         var fields = DestructibleTerrainManager.Instance.subjectList.Cast<DestructibleTrunk>().ToList();
         Assert.Equal(level.fields.Count, fields.Count);
@@ -62,6 +63,38 @@ public class FieldLayoutTests : IDisposable
             Near(new Vector3(entry.position.X + entry.Extent.X / 2f, top, entry.position.Z + entry.Extent.Y / 2f),
                 field.transform.GetChild(0).position, entry.name);
             Near(new Vector3(entry.position.X, entry.position.Y, entry.position.Z), field.transform.TransformPoint(new Vector3(0f, 0f, field.depth)), entry.name);
+        }
+    }
+
+    /// <summary>
+    /// Every customer of every level stands on the ground in its cleared spot: no wall of the snow is
+    /// left inside a car's or a person's footprint (a car in a spot a person's size sat on the slab).
+    /// </summary>
+    [Fact]
+    public void EveryCustomer_StandsInASpotClearedToItsFootprint()
+    {
+        foreach (var level in LevelLibrary.ReadAll(LevelLibrary.Folder).Where(l => l.customers.Count > 0))
+        {
+            DestructibleTerrainManager.Instance.clipNavmesh = false;
+            DestructibleTerrainManager.Instance.RemoveAllSubjects();
+            var markers = new GameObject("Markers") { tag = "NavmeshParticlesParent" };
+            var built = EngineObject.Instantiate(LevelBuilder.Build(level), Vector3.Zero, Quaternion.Identity);
+            for (int i = 0; i < 120 && !DestructibleTerrainManager.Instance.clipNavmesh; i++) runtime.RunFrame(1.0 / 60.0);
+            runtime.RunFrame(1.0 / 60.0); // the walls of the last carve reach the colliders
+
+            foreach (var customer in built.GetComponentsInChildren<NavMeshPlayerChild>())
+            {
+                // A car's wheels and body up to its corners (the circles round those off); a person's trigger.
+                var trigger = customer.GetComponent<Engine.BoxCollider>()!;
+                Vector3 half = customer.type == NavMeshPlayerChild.Type.car ? new Vector3(0.75f, 0.3f, 1.35f)
+                    : new Vector3(trigger.size.X / 2f, 0.3f, trigger.size.Z / 2f);
+                var walls = Physics.OverlapBox(customer.transform.TransformPoint(new Vector3(0f, 0.3f, 0f)), half, customer.transform.rotation,
+                    1 << DestructibleTrunk.EdgeLayer);
+                Assert.True(walls.Length == 0, $"{level.source}: {customer.name} stands in snow ({walls.Length} wall(s) in its footprint)");
+            }
+            EngineObject.Destroy(built);
+            EngineObject.Destroy(markers);
+            runtime.RunFrame(1.0 / 60.0);
         }
     }
 

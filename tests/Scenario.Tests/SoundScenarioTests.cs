@@ -13,7 +13,7 @@ public sealed class SoundScenarioTests : ScenarioTest
         var heard = Run(muted: false, seconds: 34);
         Assert.False(heard.GetProperty("soundMuted").GetBoolean());
         var counts = heard.GetProperty("sounds");
-        foreach (string name in new[] { "cut_snow", "pickup", "coin" })
+        foreach (string name in new[] { "cut_snow", "pickup", "coin", "coin_land" })
             Assert.True(counts.TryGetProperty(name, out var n) && n.GetInt32() > 0, $"no \"{name}\" sound in {counts}");
 
         var upgraded = Run(muted: false, seconds: 24, UpgradeScript, "developer.panel=true");

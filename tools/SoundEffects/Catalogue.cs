@@ -13,6 +13,11 @@ public static class Catalogue
         yield return ("level_complete", LevelComplete());
         yield return ("tree", Tree());
         yield return ("ice_break", IceBreak());
+        yield return ("coin_land", CoinLand());
+        yield return ("deliver", Deliver());
+        yield return ("build_complete", BuildComplete());
+        yield return ("star", Star());
+        yield return ("confetti", ConfettiPop());
         yield return ("music_loop", MusicLoop());
     }
 
@@ -90,6 +95,55 @@ public static class Catalogue
         .Tone(0f, 0.075f, 988f, 988f, Wave.Square, 0.5f, decay: 6f)
         .Tone(0.07f, 0.29f, 1319f, 1319f, Wave.Square, 0.55f, decay: 9f)
         .Tone(0.07f, 0.29f, 2638f, 2638f, Wave.Sine, 0.12f, decay: 14f);
+
+    /// <summary>A flying coin lands in the counter: a small, soft clink, quieter and higher than the sale's coin.</summary>
+    private static Sound CoinLand() => new Sound(0.2f, 37)
+        .Tone(0f, 0.2f, 2093f, 2093f, Wave.Sine, 0.5f, attack: 0.001f, decay: 18f)
+        .Tone(0f, 0.12f, 3136f, 3136f, Wave.Sine, 0.25f, attack: 0.001f, decay: 30f)
+        .Noise(0f, 0.02f, 0.12f, 4000f, 9000f, attack: 0.001f, decay: 80f);
+
+    /// <summary>A piece handed to a build site: a hollow wooden knock under a short rising note (set down, counted).</summary>
+    private static Sound Deliver() => new Sound(0.22f, 43)
+        .Tone(0f, 0.12f, 210f, 150f, Wave.Sine, 0.8f, attack: 0.001f, decay: 28f)
+        .Noise(0f, 0.05f, 0.35f, 400f, 2200f, attack: 0.001f, decay: 60f, grain: 0.004f)
+        .Tone(0.03f, 0.19f, 660f, 880f, Wave.Triangle, 0.3f, decay: 14f);
+
+    /// <summary>A build site finished: three hammer knocks, then a bright chord (C E G C) with a shimmer.</summary>
+    private static Sound BuildComplete()
+    {
+        var s = new Sound(1.5f, 47);
+        for (int i = 0; i < 3; i++)
+        {
+            float at = i * 0.12f;
+            s.Tone(at, 0.1f, 240f, 160f, Wave.Sine, 0.8f, attack: 0.001f, decay: 30f);
+            s.Noise(at, 0.04f, 0.35f, 500f, 3000f, attack: 0.001f, decay: 70f, grain: 0.004f);
+        }
+        float[] chord = [523.25f, 659.25f, 783.99f, 1046.5f];
+        for (int i = 0; i < chord.Length; i++)
+        {
+            float at = 0.38f + i * 0.03f;
+            s.Tone(at, 1.1f, chord[i], chord[i], Wave.Triangle, 0.32f, attack: 0.01f, decay: 3f);
+            s.Tone(at, 0.8f, chord[i] * 2f, chord[i] * 2f, Wave.Sine, 0.08f, attack: 0.01f, decay: 5f);
+        }
+        return s.Noise(0.4f, 0.7f, 0.06f, 5000f, 10000f, attack: 0.05f, decay: 5f);
+    }
+
+    /// <summary>A star of the map's summary pops in: a bell-like ping (the game raises its pitch star by star).</summary>
+    private static Sound Star() => new Sound(0.6f, 53)
+        .Tone(0f, 0.6f, 1318.5f, 1318.5f, Wave.Sine, 0.55f, attack: 0.002f, decay: 6f)
+        .Tone(0f, 0.4f, 2637f, 2637f, Wave.Sine, 0.18f, attack: 0.002f, decay: 10f)
+        .Tone(0f, 0.3f, 3956f, 3956f, Wave.Sine, 0.06f, attack: 0.002f, decay: 14f);
+
+    /// <summary>The confetti bursts over the summary: a few paper pops and a rustling sweep.</summary>
+    private static Sound ConfettiPop()
+    {
+        var s = new Sound(1.1f, 59);
+        float[] pops = [0f, 0.07f, 0.16f, 0.22f];
+        foreach (float at in pops)
+            s.Noise(at, 0.06f, 0.6f, 800f, 6000f, attack: 0.001f, decay: 55f);
+        return s.Noise(0.05f, 1.05f, 0.22f, 3000f, 9000f, attack: 0.15f, decay: 3.5f, grain: 0.006f)
+            .Tone(0.05f, 0.5f, 600f, 1500f, Wave.Sine, 0.08f, attack: 0.05f, decay: 6f);
+    }
 
     /// <summary>An upgrade bought: a rising C-major arpeggio with a shimmer on top.</summary>
     private static Sound Upgrade()

@@ -65,11 +65,16 @@ public static class LowPoly
     /// <summary>A low, faceted heap of snow beside the roads; <paramref name="variant"/> turns and sizes each one a little differently.</summary>
     public static void SnowMound(string name, Transform parent, Vector3 position, int variant)
     {
+        // Flat white heaps read from the driving camera as white streaks on the ground: these are high
+        // enough and a shade below white for their facets to show, and stand on a shadow.
         var mound = Shapes.Empty(name, parent, position);
-        mound.transform.localScale = new Vector3(2.2f + variant % 3 * 0.4f, 0.55f + variant % 2 * 0.2f, 1.5f + variant % 4 * 0.3f);
         mound.transform.localRotation = Quat.Euler(0f, variant * 53f, 0f);
-        mound.AddComponent<MeshFilter>().sharedMesh = Cone(6);
-        mound.AddComponent<MeshRenderer>().sharedMaterial = Palette.Snow;
+        var size = new Vector3(2.2f + variant % 3 * 0.4f, 0.9f + variant % 2 * 0.25f, 1.5f + variant % 4 * 0.3f);
+        Shadow(mound.transform, new Vector2(size.X * 1.15f, size.Z * 1.15f));
+        var heap = Shapes.Empty("Heap", mound.transform);
+        heap.transform.localScale = size;
+        heap.AddComponent<MeshFilter>().sharedMesh = Cone(6);
+        heap.AddComponent<MeshRenderer>().sharedMaterial = Palette.Drift;
     }
 
     /// <summary>A soft dark patch on the ground under a thing, so it stands on the map instead of floating over it.</summary>

@@ -17,6 +17,9 @@ public static class Palette
     public static Material FarSnow => Lit("FarSnow", new Color32(214, 224, 240, 255));
 
     public static Material Snow => Lit("Snow", new Color32(250, 252, 255, 255));
+
+    /// <summary>The snow heaps beside the roads: a shade below white, so the sun leaves their facets apart instead of one flat white patch.</summary>
+    public static Material Drift => Lit("Drift", new Color32(200, 214, 236, 255));
     public static Material Ice => Lit("Ice", new Color32(150, 220, 240, 255));
     public static Material Road => Lit("Road", new Color32(92, 98, 110, 255));
     public static Material TruckBody => Lit("TruckBody", new Color32(232, 88, 40, 255));
@@ -24,6 +27,12 @@ public static class Palette
     public static Material Blade => Lit("Blade", new Color32(255, 200, 40, 255));
     public static Material Trailer => Lit("Trailer", new Color32(70, 80, 96, 255));
     public static Material Wheel => Lit("Wheel", new Color32(30, 30, 34, 255));
+
+    // The truck's upgrade parts: the speed kit's stripes, chrome and lamps, the blade's steel edge.
+    public static Material Stripe => Lit("Stripe", new Color32(250, 250, 245, 255));
+    public static Material Chrome => Lit("Chrome", new Color32(196, 204, 216, 255));
+    public static Material Lamp => Lit("Lamp", new Color32(255, 214, 60, 255));
+    public static Material Steel => Lit("Steel", new Color32(120, 128, 142, 255));
 
     /// <summary>The load cubes' snow and ice materials (the truck recolours them while full).</summary>
     public static Material CubeSnow => Lit("CubeSnow", Color.white);

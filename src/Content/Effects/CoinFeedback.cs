@@ -1,6 +1,7 @@
 using System.Numerics;
 using Content.Build;
 using Engine;
+using SnowPlough.Game.Sound;
 using SnowPlough.Game.Truck;
 using SnowPlough.Game.Ui;
 
@@ -175,6 +176,7 @@ public sealed class CoinFeedback : Behaviour
         f.Live = false;
         f.Rect.gameObject.SetActive(false);
         Tween.Restart("coin");
+        GameSounds.Play(GameSound.CoinLand);
     }
 
     private static void Retire(Popup p)

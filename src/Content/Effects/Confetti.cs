@@ -1,6 +1,7 @@
 using System.Numerics;
 using Content.Build;
 using Engine;
+using SnowPlough.Game.Sound;
 
 namespace Content.Effects;
 
@@ -37,7 +38,11 @@ public sealed class Confetti : Behaviour
     protected override void LateUpdate()
     {
         bool shown = trigger != null && trigger.activeInHierarchy;
-        if (shown && !wasShown) Burst();
+        if (shown && !wasShown)
+        {
+            Burst();
+            GameSounds.Play(GameSound.Confetti);
+        }
         wasShown = shown;
         if (age > seconds) return;
         float dt = Time.unscaledDeltaTime;

@@ -172,6 +172,7 @@ public static class CrowdFitting
             agent.radius = 1f;
             agent.stoppingDistance = 2f;
             CarModel(go.transform, CarPaints[index % CarPaints.Length], entry.parks);
+            LowPoly.Shadow(go.transform, new Vector2(2.1f, 3.7f));
         }
         else
         {
@@ -184,6 +185,8 @@ public static class CrowdFitting
             agent.radius = 0.45f;
             agent.stoppingDistance = 0.5f;
             child.humanAnimator = PersonModel(go, Jackets[index % Jackets.Length]);
+            // On the customer, not the model: the shadow stays on the ground while the figure walks and dances.
+            LowPoly.Shadow(go.transform, new Vector2(0.8f, 0.8f) * PersonSize);
         }
     }
 

@@ -41,7 +41,8 @@ public static class HudTemplate
             new Color(0.75f, 0.25f, 0.2f), truck, GameMenus.RestartPressed);
 
         var notice = Ui.Rect("Notice", canvas, new Vector2(0.5f, 0.74f), Vector2.Zero, new Vector2(700f, 110f));
-        Ui.Label(notice, "Full", 80, new Color(1f, 0.35f, 0.3f));
+        // The level's name at its start and "Full" when the trailer is: a heading in the HUD's own light, rimmed text.
+        Themed.Rim(Ui.Label(notice, "Full", UiTheme.HeadingSize, UiTheme.TextLight));
         hud.noticeText = notice.gameObject;
         notice.gameObject.SetActive(false);
 

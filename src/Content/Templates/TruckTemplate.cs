@@ -2,6 +2,7 @@ using System.Numerics;
 using Content.Build;
 using Content.Effects;
 using Engine;
+using SnowPlough.Game.Customers;
 using SnowPlough.Game.Truck;
 
 namespace Content.Templates;
@@ -47,6 +48,9 @@ public static class TruckTemplate
             Shapes.Solid(PrimitiveType.Cylinder, "Wheel", character, new Vector3(x, 0.35f, z), new Vector3(0.7f, 0.18f, 0.7f), Palette.Wheel)
                 .transform.localRotation = Quat.Euler(0f, 0f, 90f);
         player.rubberUpgrades = BladeModels(character);
+        var look = root.AddComponent<TruckLook>();
+        player.look = look;
+        SpeedKit(character, look);
         // Customers walking to their spots go round the truck (it turns with the body) instead of through
         // it. A little inside the hull, so one the truck drives into is still touched and picked up.
         var obstacle = character.gameObject.AddComponent<NavMeshObstacle>();
@@ -56,6 +60,8 @@ public static class TruckTemplate
 
         var small = Trailer(character, "SmallTrailer", 1.9f, 2.2f, 2, 3, out var smallCubes);
         var big = Trailer(character, "BigTrailer", 2.3f, 2.6f, 3, 3, out var bigCubes);
+        look.trailerModels = [small.model, big.model];
+        look.trailerBoards = [small.boards, big.boards];
         player.truck2x2Object = small.model;
         player.truck2x2 = small.load;
         player.truck3x3Object = big.model;
@@ -103,21 +109,34 @@ public static class TruckTemplate
         return contact.transform;
     }
 
-    /// <summary>Model [length] shows child 0 (the blade) and child [power] (its trim).</summary>
+    /// <summary>
+    /// Model [length] shows child 0 (the blade) and child [power] (its trim). A longer blade is as much
+    /// wider as the lane it carves (end plates mark its ends); a stronger one carries a heavier steel top
+    /// edge, and from power 4 on raised horns at its ends, which the camera behind the truck sees.
+    /// </summary>
     private static GameObject[] BladeModels(Transform character)
     {
         var holder = Shapes.Empty("Blades", character).transform;
         var models = new GameObject[BladeLevels];
         for (int length = 0; length < BladeLevels; length++)
         {
-            float width = 2.2f + 0.06f * length;
+            float width = BladeWidth(length);
             var model = Shapes.Empty($"Blade {length}", holder, new Vector3(0f, 0.4f, 1.75f));
-            Shapes.Box("Blade", model.transform, Vector3.Zero, new Vector3(width, 0.6f, 0.15f), Palette.Blade)
-                .transform.localRotation = Quat.Euler(-12f, 0f, 0f);
+            var blade = Shapes.Empty("Blade", model.transform);
+            blade.transform.localRotation = Quat.Euler(-12f, 0f, 0f);
+            Shapes.Box("Plate", blade.transform, Vector3.Zero, new Vector3(width, 0.6f, 0.15f), Palette.Blade);
+            foreach (float x in new[] { -width / 2f, width / 2f })
+                Shapes.Box("EndPlate", blade.transform, new Vector3(x, 0f, 0.05f), new Vector3(0.1f, 0.66f, 0.32f), Palette.TruckCab);
             for (int power = 1; power < BladeLevels; power++)
             {
-                var trim = Shapes.Box($"Trim {power}", model.transform, new Vector3(0f, -0.28f, 0.08f),
-                    new Vector3(width, 0.08f + 0.01f * power, 0.1f), Palette.TruckCab);
+                var trim = Shapes.Empty($"Trim {power}", model.transform);
+                trim.transform.localRotation = Quat.Euler(-12f, 0f, 0f);
+                float edge = 0.05f + 0.02f * power;
+                Shapes.Box("Edge", trim.transform, new Vector3(0f, 0.3f + edge / 2f, -0.04f), new Vector3(width - 0.1f, edge, 0.1f), Palette.Steel);
+                if (power >= 4)
+                    foreach (float x in new[] { -width / 2f + 0.12f, width / 2f - 0.12f })
+                        Shapes.Box("Horn", trim.transform, new Vector3(x, 0.45f + 0.02f * power, -0.04f),
+                            new Vector3(0.14f, 0.2f + 0.03f * power, 0.16f), Palette.Steel);
                 trim.SetActive(false);
             }
             model.SetActive(length == 0);
@@ -126,8 +145,48 @@ public static class TruckTemplate
         return models;
     }
 
-    /// <summary>A trailer model and, beside it, its load cubes (hidden until pieces arrive), bottom layer first.</summary>
-    private static (GameObject model, GameObject load) Trailer(Transform character, string name, float width, float length,
+    /// <summary>The blade's width at a length level: the truck's own 2.2, grown as the carved lane grows.</summary>
+    public static float BladeWidth(int length) =>
+        BladeLengthTable.Applies(length) ? 2.2f * BladeLengthTable.Radius(length) / 1.7f : 2.2f;
+
+    /// <summary>Road-speed levels at which the stripes, the exhausts, the spoiler and the light bar come on.</summary>
+    public static readonly int[] SpeedPartLevels = [1, 3, 5, 7];
+
+    /// <summary>The speed kit, round a pivot on the cab roof so that its pop grows from there.</summary>
+    private static void SpeedKit(Transform character, TruckLook look)
+    {
+        var kit = Shapes.Empty("SpeedKit", character, new Vector3(0f, 1.7f, 0.55f)).transform;
+        var stripes = Shapes.Empty("Stripes", kit);
+        foreach (float x in new[] { -0.24f, 0.24f })
+        {
+            Shapes.Box("RoofStripe", stripes.transform, new Vector3(x, 0.012f, 0f), new Vector3(0.2f, 0.02f, 1.12f), Palette.Stripe);
+            Shapes.Box("HoodStripe", stripes.transform, new Vector3(x, -0.89f, 0.75f), new Vector3(0.2f, 0.02f, 0.42f), Palette.Stripe);
+        }
+        var exhausts = Shapes.Empty("Exhausts", kit);
+        foreach (float x in new[] { -0.62f, 0.62f })
+        {
+            Shapes.Solid(PrimitiveType.Cylinder, "Stack", exhausts.transform, new Vector3(x, -0.25f, -0.7f), new Vector3(0.16f, 0.5f, 0.16f), Palette.Chrome);
+            Shapes.Solid(PrimitiveType.Cylinder, "Tip", exhausts.transform, new Vector3(x, 0.27f, -0.7f), new Vector3(0.2f, 0.04f, 0.2f), Palette.Wheel);
+        }
+        var spoiler = Shapes.Empty("Spoiler", kit);
+        Shapes.Box("Wing", spoiler.transform, new Vector3(0f, 0.3f, -0.5f), new Vector3(1.7f, 0.08f, 0.4f), Palette.TruckCab);
+        foreach (float x in new[] { -0.5f, 0.5f })
+            Shapes.Box("Post", spoiler.transform, new Vector3(x, 0.14f, -0.45f), new Vector3(0.08f, 0.26f, 0.12f), Palette.TruckCab);
+        var lights = Shapes.Empty("LightBar", kit);
+        Shapes.Box("Bar", lights.transform, new Vector3(0f, 0.06f, 0.42f), new Vector3(1.3f, 0.1f, 0.16f), Palette.Chrome);
+        for (int i = 0; i < 4; i++)
+            Shapes.Box("Lamp", lights.transform, new Vector3(-0.48f + 0.32f * i, 0.13f, 0.44f), new Vector3(0.2f, 0.08f, 0.12f), Palette.Lamp);
+        look.speedKit = kit;
+        look.speedParts = [stripes, exhausts, spoiler, lights];
+        look.speedPartLevels = SpeedPartLevels;
+        foreach (var part in look.speedParts) part.SetActive(false);
+    }
+
+    /// <summary>
+    /// A trailer model with its side boards (their height follows the capacity level) and, beside it, its
+    /// load cubes (hidden until pieces arrive), bottom layer first.
+    /// </summary>
+    private static (GameObject model, GameObject load, Transform boards) Trailer(Transform character, string name, float width, float length,
         int columns, int layers, out GameObject[] cubes)
     {
         var model = Shapes.Empty(name, character, new Vector3(0f, 0f, -1.6f - length / 2f));
@@ -136,6 +195,12 @@ public static class TruckTemplate
         foreach (float x in new[] { -width / 2f, width / 2f })
             Shapes.Solid(PrimitiveType.Cylinder, "Wheel", model.transform, new Vector3(x, 0.35f, -0.2f), new Vector3(0.6f, 0.15f, 0.6f), Palette.Wheel)
                 .transform.localRotation = Quat.Euler(0f, 0f, 90f);
+        // The boards stand on the bed's top face; a unit-high board scaled by the holder's height.
+        var boards = Shapes.Empty("Boards", model.transform, new Vector3(0f, 0.675f, 0f)).transform;
+        foreach (float x in new[] { -width / 2f + 0.04f, width / 2f - 0.04f })
+            Shapes.Box("SideBoard", boards, new Vector3(x, 0.5f, 0f), new Vector3(0.08f, 1f, length), Palette.TruckBody);
+        Shapes.Box("TailBoard", boards, new Vector3(0f, 0.5f, -length / 2f + 0.04f), new Vector3(width, 1f, 0.08f), Palette.TruckBody);
+        boards.localScale = new Vector3(1f, 0.14f, 1f);
 
         var load = Shapes.Empty(name + "Load", character, model.transform.localPosition);
         int rows = columns == 2 ? 2 : 3;
@@ -152,7 +217,7 @@ public static class TruckTemplate
                     list.Add(c);
                 }
         cubes = list.ToArray();
-        return (model, load);
+        return (model, load, boards);
     }
 
     /// <summary>An arrow floating over the truck, pointing along its own +z; hidden until the tutorial shows it.</summary>

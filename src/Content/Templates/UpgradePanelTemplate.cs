@@ -3,6 +3,7 @@ using Content.Build;
 using Content.Effects;
 using Engine;
 using SnowPlough.Game.Customers;
+using SnowPlough.Game.Ui;
 
 namespace Content.Templates;
 
@@ -28,14 +29,15 @@ public static class UpgradePanelTemplate
     /// <summary>Where across a landscape window the upgrade camera shows the truck: the middle of the part left of the panel.</summary>
     public const float LandscapeTruckScreenX = 0.25f;
 
-    private static readonly Color Back = new(0.08f, 0.12f, 0.2f, 0.94f);
-    private static readonly Color RowBack = new(0.16f, 0.22f, 0.34f, 1f);
-    private static readonly Color BarBack = new(0.05f, 0.08f, 0.14f, 1f);
-    private static readonly Color Gold = new(1f, 0.84f, 0.2f);
-    private static readonly Color Green = new(0.25f, 0.72f, 0.35f);
-    private static readonly Color AdPurple = new(0.55f, 0.3f, 0.85f);
-    private static readonly Color CloseRed = new(0.8f, 0.25f, 0.2f);
-    private static readonly Color TabInk = new(0.1f, 0.12f, 0.2f);
+    // The shared look: an opaque panel with lighter rows, gold prices, green to buy, purple for an ad.
+    private static readonly Color Back = UiTheme.PanelFill;
+    private static readonly Color RowBack = UiTheme.PanelInset;
+    private static readonly Color BarBack = UiTheme.Night;
+    private static readonly Color Gold = UiTheme.Gold;
+    private static readonly Color Green = UiTheme.Positive;
+    private static readonly Color AdPurple = UiTheme.Reward;
+    private static readonly Color CloseRed = UiTheme.Danger;
+    private static readonly Color TabInk = UiTheme.Ink;
 
     /// <summary>Builds the panel under <paramref name="canvas"/>; its slide tweens live on <paramref name="tweenHost"/>.</summary>
     public static UpgradePanel Build(Transform canvas, GameObject tweenHost)

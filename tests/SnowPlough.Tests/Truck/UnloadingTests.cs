@@ -124,6 +124,10 @@ public sealed class UnloadingTests : TruckSceneTest
         Assert.False(site._progress!.gameObject.activeSelf);
         Assert.False(site.enabled);
         Assert.False(data.GetIceStation());
+        // Pieces set down at a site knock rather than ring as a sale; the finished building has its own sound.
+        Assert.True(Audio.PlayCounts.GetValueOrDefault("deliver") > 0, "no delivery sound");
+        Assert.False(Audio.PlayCounts.ContainsKey("coin"), "a delivery rang as a sale");
+        Assert.Equal(1, Audio.PlayCounts.GetValueOrDefault("build_complete"));
 
         // A finished site takes nothing more.
         truck.ExitTrigger(site.GetComponent<Collider>()!);

@@ -48,6 +48,7 @@ public sealed partial class UpgradePanel
         RefreshLoad(truck);
         BladeLengthTable.Apply(truck, currentUpgradeRubberLenght);
         ShowBladeModel(truck, currentUpgradeRubberLenght, currentUpgradeRubber, hideBase: false);
+        truck.look?.Show(currentUpgradeRoadSpeed, currentUpgradeCapacity);
         truck.mountainBreakPower = currentUpgradeRubber + BaseMountainBreakPower;
     }
 

@@ -26,7 +26,7 @@ public sealed partial class UpgradePanel
         Pay(truck, TarnAdjustEnums.move_fast_upgrade, upgradeRoadSpeedPrice, level);
         if (ValueAt(upgradeRoadSpeedValues, level, nameof(upgradeRoadSpeedValues)) is int speed) truck.moveSpeed = speed;
         currentUpgradeRoadSpeed = Reach(truck, level, TarnAdjustEnums.move_fast_upgrade_full, truckRoadSpeedSlider, (r, l) => r.currentUpgradeRoadSpeed = l);
-        Celebrate(truck);
+        Celebrate(truck, UpgradeTrack.RoadSpeed, currentUpgradeRoadSpeed);
         truck.oldMoveSpeed = truck.moveSpeed;
         currentUpgradeRoadSpeed = Shown(currentUpgradeRoadSpeed);
     }
@@ -44,7 +44,7 @@ public sealed partial class UpgradePanel
         }
         RefreshLoad(truck);
         currentUpgradeCapacity = Reach(truck, level, TarnAdjustEnums.carry_more_upgrade_full, truckCapacitySlider, (r, l) => r.currentUpgradeCapacity = l);
-        Celebrate(truck);
+        Celebrate(truck, UpgradeTrack.Capacity, currentUpgradeCapacity);
         currentUpgradeCapacity = Shown(currentUpgradeCapacity);
     }
 
@@ -58,7 +58,7 @@ public sealed partial class UpgradePanel
         // The trim of the power being bought, although the counter only moves on below.
         ShowBladeModel(truck, currentUpgradeRubberLenght, level + 1, hideBase: true);
         currentUpgradeRubber = Reach(truck, level, TarnAdjustEnums.plow_fast_upgrade_full, rubberPowerSlider, (r, l) => r.currentUpgradeRubber = l);
-        Celebrate(truck);
+        Celebrate(truck, UpgradeTrack.BladePower, currentUpgradeRubber);
         currentUpgradeRubber = Shown(currentUpgradeRubber);
     }
 
@@ -70,7 +70,7 @@ public sealed partial class UpgradePanel
         currentUpgradeRubberLenght = Reach(truck, level, TarnAdjustEnums.plow_length_upgrade_full, rubberLenghtSlider, (r, l) => r.currentUpgradeRubberLenght = l);
         BladeLengthTable.Apply(truck, currentUpgradeRubberLenght);
         ShowBladeModel(truck, currentUpgradeRubberLenght, currentUpgradeRubber, hideBase: false);
-        Celebrate(truck);
+        Celebrate(truck, UpgradeTrack.BladeLength, currentUpgradeRubberLenght);
         currentUpgradeRubberLenght = Shown(currentUpgradeRubberLenght);
     }
 
@@ -113,10 +113,11 @@ public sealed partial class UpgradePanel
         return reached;
     }
 
-    /// <summary>Steps 6 and 7: the coin read-out and the truck's upgrade effect.</summary>
-    private static void Celebrate(Player truck)
+    /// <summary>Steps 6 and 7: the coin read-out and the truck's upgrade effect; the new level shows on the model and pops.</summary>
+    private static void Celebrate(Player truck, UpgradeTrack track, int level)
     {
         Hud?.ShowCoins(truck.coin);
+        truck.look?.Bought(track, level);
         truck.upgradeParticle?.Play();
         GameSounds.Play(GameSound.Upgrade);
     }

@@ -1,6 +1,7 @@
 using Engine;
 using SnowPlough.Game.Frame;
 using SnowPlough.Game.Truck;
+using SnowPlough.Game.Ui;
 using SnowPlough.Sdk.Ads;
 
 namespace SnowPlough.Game.Customers;
@@ -64,8 +65,8 @@ public sealed partial class UpgradePanel : Behaviour
     public const string SlideInId = "UpgradeUp";
     public const string SlideOutId = "UpgradeDown";
 
-    public static readonly Color32 TabColour = new(255, 167, 0, 255);
-    public static readonly Color32 ActiveTabColour = new(255, 211, 126, 255);
+    public static readonly Color TabColour = UiTheme.Tab;
+    public static readonly Color ActiveTabColour = UiTheme.Frost;
 
     protected override void Start() => LoadUpgrades();
 

@@ -35,6 +35,9 @@ public sealed class ClipRotater : Behaviour
     public List<GameObject> AwakeClipperList = new();
     public bool runTimeClipperLoad;
 
+    /// <summary>How wide the spot being cleared now is (a car's is wider than a person's).</summary>
+    public float SpotDiameter { get; private set; } = CircleClipRules.SpotClearingDiameter;
+
     protected override void Start()
     {
         Player? truck = Player.current;
@@ -107,18 +110,27 @@ public sealed class ClipRotater : Behaviour
         runTimeClipperLoad = true;
         yield return WaitForEndOfFrame.Instance;
 
-        // One customer per frame; the level clipper carves the spot on the following frame.
+        // One circle per frame; the level clipper carves it on the following frame. A person's spot is
+        // one circle, a car's three wider ones along its length; a hidden customer takes its one frame
+        // and clears nothing.
         foreach (Transform goal in goals)
         {
-            if (goal.gameObject.activeSelf && cleaner is not null)
+            bool shown = goal.gameObject.activeSelf && cleaner is not null;
+            bool car = IsCar(goal.gameObject) == true;
+            SpotDiameter = car ? CircleClipRules.CarSpotDiameter : CircleClipRules.SpotClearingDiameter;
+            foreach (float along in shown && car ? CarSpotSteps : PersonSpotSteps)
             {
-                Vector3 spot = goal.position;
-                cleaner.position = new Vector3(spot.X, spot.Z, spot.Z);
+                if (shown)
+                {
+                    Vector3 spot = goal.position + Vector3.Normalize(new Vector3(goal.forward.X, 0f, goal.forward.Z)) * along;
+                    cleaner!.position = new Vector3(spot.X, spot.Z, spot.Z);
+                }
+                yield return WaitForEndOfFrame.Instance;
             }
-            yield return WaitForEndOfFrame.Instance;
         }
 
         runTimeClipperLoad = false;
+        SpotDiameter = CircleClipRules.SpotClearingDiameter;
         Vector3 s = BladeScale;
         if (particleKiller is not null)
             particleKiller.localScale = new Vector3(s.X, s.Z, s.Y);
@@ -242,6 +254,9 @@ public sealed class ClipRotater : Behaviour
     }
 
     // A car or a pedestrian by its customer type; null for a goal that is neither.
+    private static readonly float[] PersonSpotSteps = [0f];
+    private static readonly float[] CarSpotSteps = [-CircleClipRules.CarSpotStep, 0f, CircleClipRules.CarSpotStep];
+
     private static bool? IsCar(GameObject customer) =>
         customer.GetComponent<SnowPlough.Game.Customers.NavMeshPlayerChild>() is { } child
             ? child.type == SnowPlough.Game.Customers.NavMeshPlayerChild.Type.car

@@ -46,7 +46,7 @@ public sealed class RuntimeCircleClipper : Behaviour, IClip
         bool spotClearing = clipRotater is not null && clipRotater.runTimeClipperLoad;
         // Without a truck (a field on its own) the authored diameter stands in for the blade's width.
         float rubberRadius = Player.current != null ? Player.current.rubberRadius : ownDiameter;
-        diameter = CircleClipRules.ChooseDiameter(startClipper, spotClearing, rubberRadius);
+        diameter = CircleClipRules.ChooseDiameter(startClipper, spotClearing, rubberRadius, clipRotater?.SpotDiameter ?? CircleClipRules.SpotClearingDiameter);
 
         DestructibleTerrainManager registry = DestructibleTerrainManager.Instance;
         CarvePlace place = CircleClipRules.ChoosePlace(TouchUtility.Enabled, TouchUtility.TouchCount, startClipper, registry.clipNavmesh);

@@ -11,4 +11,9 @@ public enum GameSound
     LevelComplete,
     Tree,
     IceBreak,
+    CoinLand,
+    Deliver,
+    BuildComplete,
+    Star,
+    Confetti,
 }

@@ -31,6 +31,11 @@ public static class GameSounds
         [GameSound.LevelComplete] = 0.8f,
         [GameSound.Tree] = 0.6f,
         [GameSound.IceBreak] = 0.6f,
+        [GameSound.CoinLand] = 0.35f,
+        [GameSound.Deliver] = 0.55f,
+        [GameSound.BuildComplete] = 0.8f,
+        [GameSound.Star] = 0.5f,
+        [GameSound.Confetti] = 0.5f,
     };
 
     /// <summary>Resource path of an effect: "Sounds/" and its name in snake case.</summary>
@@ -43,6 +48,11 @@ public static class GameSounds
         GameSound.Upgrade => "Sounds/upgrade",
         GameSound.LevelComplete => "Sounds/level_complete",
         GameSound.Tree => "Sounds/tree",
+        GameSound.CoinLand => "Sounds/coin_land",
+        GameSound.Deliver => "Sounds/deliver",
+        GameSound.BuildComplete => "Sounds/build_complete",
+        GameSound.Star => "Sounds/star",
+        GameSound.Confetti => "Sounds/confetti",
         _ => "Sounds/ice_break",
     };
 
@@ -65,7 +75,10 @@ public static class GameSounds
         GameMusic.Register();
     }
 
-    public static void Play(GameSound sound)
+    public static void Play(GameSound sound) => Play(sound, 1f);
+
+    /// <summary>Plays an effect at <paramref name="pitch"/> times its own pitch (a run of quick repeats still creeps up from there).</summary>
+    public static void Play(GameSound sound, float pitch)
     {
         if (Muted) return;
         ForThisRun();
@@ -75,8 +88,7 @@ public static class GameSounds
         int run = quick ? streak.GetValueOrDefault(sound) + 1 : 0;
         streak[sound] = run;
         lastStart[sound] = now;
-        float pitch = 1f + Math.Min(run, 12) * 0.02f;
-        Audio.PlayOneShot(Clip(sound), volumes.GetValueOrDefault(sound, 0.6f), pitch);
+        Audio.PlayOneShot(Clip(sound), volumes.GetValueOrDefault(sound, 0.6f), pitch * (1f + Math.Min(run, 12) * 0.02f));
     }
 
     /// <summary>The blade touched a wall: keeps its cutting loop going, for ice or for snow.</summary>

@@ -1,5 +1,6 @@
 using Engine;
 using SnowPlough.Game.Frame;
+using SnowPlough.Game.Sound;
 using SnowPlough.Sdk.Analytics;
 
 namespace SnowPlough.Game.Truck;
@@ -87,6 +88,7 @@ public sealed class BuildArea : Behaviour
             Analytics.LogAdjustEvent(TarnAdjustEnums.ice_station_unlocked);
             DataManager.Instance?.SetIceStation();
         }
+        GameSounds.Play(GameSound.BuildComplete);
         ShowBuilt();
     }
 

@@ -76,10 +76,13 @@ public partial class Player
         Tween.Restart("mapComplatePanel");
         yield return new WaitForSeconds(PanelStagger);
         Tween.Restart("mapComplateIcon");
+        GameSounds.Play(GameSound.Star, 1f);
         yield return new WaitForSeconds(PanelStagger);
         Tween.Restart("mapComplateIcon2");
+        GameSounds.Play(GameSound.Star, 1.12f);
         yield return new WaitForSeconds(PanelStagger);
         Tween.Restart("mapComplateIcon3");
+        GameSounds.Play(GameSound.Star, 1.26f);
     }
 
     /// <summary>Frame step 6: the arrow's target, the next-level hint timer and the arrow's turn.</summary>

@@ -62,7 +62,7 @@ public partial class Player
             if (k < 0) continue;
 
             Resource piece = collectedResources[k];
-            Pay(piece.type);
+            Pay(piece.type, newBuildArea.infinity ? GameSound.Coin : GameSound.Deliver);
             if (k % 2 == 0) Haptics.MediumImpact();
             newBuildArea.AddResource(piece);
             StartCoroutine(UnloadCollectedResource(k, newBuildArea));
@@ -110,7 +110,8 @@ public partial class Player
         CoinsEarnedAt?.Invoke(amount, from);
     }
 
-    private void Pay(ResourceType type)
+    /// <summary>Pays for a piece handed over; a sale rings as coins, a piece set down at a build site knocks.</summary>
+    private void Pay(ResourceType type, GameSound sound)
     {
         EarnCoins(type switch
         {
@@ -120,7 +121,7 @@ public partial class Player
         }, transform.position);
         Hud?.ShowCoins(coin);
         Tween.Restart("coin");
-        GameSounds.Play(GameSound.Coin);
+        GameSounds.Play(sound);
     }
 
     /// <summary>The top cube went away whatever piece left; every remaining cube shows its own piece again.</summary>

@@ -49,6 +49,9 @@ public sealed partial class Player : Behaviour
     public bool isStopped;
     public Transform? navmeshTarget;
     public GameObject[] rubberUpgrades = [];
+
+    /// <summary>The upgrades as the model shows them (none on a truck built without it).</summary>
+    public TruckLook? look;
     public int snowPrice = 5;
     public int icePrice = 8;
     public int coin;

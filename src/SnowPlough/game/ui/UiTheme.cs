@@ -66,6 +66,9 @@ public static class UiTheme
     /// <summary>Ice-blue highlight: selected tabs, links on dark fills.</summary>
     public static readonly Color Frost = new(0.62f, 0.86f, 1f);
 
+    /// <summary>A tab not selected: pale slate under dark ink, a step behind the frost of the selected one.</summary>
+    public static readonly Color Tab = new(0.7f, 0.76f, 0.86f);
+
     /// <summary>The loading screens' sky, top to bottom (bright winter morning over the night's blue).</summary>
     public static readonly Color SkyTop = new(0.38f, 0.64f, 0.93f);
     public static readonly Color SkyBottom = new(0.1f, 0.2f, 0.4f);

@@ -1,0 +1,10 @@
+namespace SnowPlough.Game.Truck;
+
+/// <summary>The four things the upgrade panel sells.</summary>
+public enum UpgradeTrack
+{
+    RoadSpeed,
+    Capacity,
+    BladePower,
+    BladeLength,
+}
