@@ -24,14 +24,20 @@ public class LevelMemoryBenchmarks
 
     private readonly List<(double Seconds, long Bytes)> samples = new();
     private string folder = "";
+    private int runs;
 
     [GlobalSetup]
     public void Setup()
     {
         folder = Path.Combine(Path.GetTempPath(), "snowplough-bench-level", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
-        string root = RepositoryRoot();
-        string save = File.ReadAllText(Path.Combine(root, "src/Content/StreamingAssets/playerData.json"))
+    }
+
+    // Every run starts from a save that stands at the level (the run before left the next one in it).
+    [IterationSetup]
+    public void SaveAtTheLevel()
+    {
+        string save = File.ReadAllText(Path.Combine(RepositoryRoot(), "src/Content/StreamingAssets/playerData.json"))
             .Replace("\"level\":0", $"\"level\":{Level}").Replace("\"tutorialOrder\":0", "\"tutorialOrder\":3");
         File.WriteAllText(Path.Combine(folder, "playerData.json"), save);
     }
@@ -44,19 +50,27 @@ public class LevelMemoryBenchmarks
         SettingsCatalog.RegisterAll();
         Settings.Load(folder, [new("reachability", "offline"), new("mediation.consentDialogState", "DoesNotApply")]);
         Application.isBatchMode = true;
+        SnowPlough.Game.Menus.MenuAccess.PlayerRun = false; // a scripted run: straight into play, no title
         var host = new FrameHost(new LaunchOptions { Headless = true, DataDir = folder }, AutoplayScript.Load(script));
         var loop = new HeadlessLoop(host.RunFrame, () => PendingWork.Count);
-        samples.Clear(); // the samples of the last run are the ones printed
+        // The first run is the one printed: it starts from a fresh process's heap (later runs carry what the
+        // ones before left in statics and caches).
+        var taken = runs++ == 0 ? samples : new List<(double Seconds, long Bytes)>();
         double nextSample = 0;
-        while (loop.SimulatedSeconds < MostSeconds && !LevelChanged())
+        bool onLevel = false;
+        while (loop.SimulatedSeconds < MostSeconds)
         {
             loop.Step();
+            // The save is read a few frames in: the level counts as changed only once it was the one played.
+            int? level = DataManager.Instance?.playerData?.level;
+            if (level == Level) onLevel = true;
+            else if (onLevel && level is not null) break;
             if (loop.SimulatedSeconds < nextSample) continue;
-            samples.Add((loop.SimulatedSeconds, GC.GetTotalMemory(forceFullCollection: true)));
+            taken.Add((loop.SimulatedSeconds, GC.GetTotalMemory(forceFullCollection: true)));
             nextSample += SampleSeconds;
         }
         host.Shutdown();
-        return samples.Count;
+        return taken.Count;
     }
 
     [GlobalCleanup]
@@ -75,9 +89,6 @@ public class LevelMemoryBenchmarks
         {
         }
     }
-
-    private static bool LevelChanged() =>
-        DataManager.Instance != null && DataManager.Instance.playerData is { } data && data.level != Level;
 
     private static string RepositoryRoot()
     {

@@ -27,6 +27,12 @@ internal sealed class MeshRegion
 
     public JBoundingBox Bounds;
 
+    /// <summary>Its triangles are known by hash only, without shapes: no body has come near it for a while.</summary>
+    public bool Dormant = true;
+
+    /// <summary>Steps in a row without a body near it (it goes dormant after a number of them).</summary>
+    public int FarSteps;
+
     public int ShapeCount => Triangles.Count;
 
     public void MeasureBounds()

@@ -18,6 +18,9 @@ namespace Engine;
 /// (bodies sink or are pushed through, differently from run to run). So every triangle gets one side:
 /// the mesh's own winding (the side it is drawn for), except that a face turned downward is turned up,
 /// since whatever meets a floor or a slab's top comes from above.
+/// Only regions that a body (dynamic or kinematic, awake or asleep) is near hold shapes: the others are
+/// dormant, known by their hash alone, and get their shapes when a body comes within reach (or a query
+/// looks). A carved field far from the truck costs no broad-phase proxies and no memory for them.
 /// </summary>
 internal sealed class MeshRegionSet
 {
@@ -26,6 +29,12 @@ internal sealed class MeshRegionSet
     private const int MaxRegionsAcross = 8;
     private const float MinimumCell = 0.25f;
     private const float LargestCell = 2f;
+
+    /// <summary>Steps a region keeps its shapes after the last body left its reach.</summary>
+    private const int SleepSteps = 50;
+
+    /// <summary>Room around a body's bounds within which regions hold shapes (world units).</summary>
+    private const float Reach = 0.5f;
 
     private readonly Dictionary<long, MeshRegion> regions = new();
     private readonly Dictionary<long, Bucket> buckets = new();
@@ -119,9 +128,18 @@ internal sealed class MeshRegionSet
                 regions[key] = region;
             }
             else Merge(ref touchedBox, ref any, region);
-            Update(region, bucket, vertices, scale);
-            Merge(ref touchedBox, ref any, region);
             LastRebuilt++;
+            if (!wanted.Contains(key))
+            {
+                // Nothing near: the new triangles are only noted; a body coming near makes their shapes.
+                if (!region.Dormant) Sleep(region);
+                region.Hash = bucket.Hash;
+                region.TriangleCount = bucket.Triangles.Count;
+                continue;
+            }
+            Update(region, bucket, vertices, scale);
+            region.Dormant = false;
+            Merge(ref touchedBox, ref any, region);
         }
         LastChangedBounds = any ? touchedBox : null;
         RecycleBuckets();
@@ -159,8 +177,14 @@ internal sealed class MeshRegionSet
     private bool InRange(long key)
     {
         if (!ranged) return true;
-        static int Unpack(long v) => (int)(v << 43 >> 43); // sign-extends the 21 bits
-        return InRange(Unpack(key >> 42), Unpack(key >> 21), Unpack(key));
+        var (x, y, z) = Unpack(key);
+        return InRange(x, y, z);
+    }
+
+    private static (int X, int Y, int Z) Unpack(long key)
+    {
+        static int Coordinate(long v) => (int)(v << 43 >> 43); // sign-extends the 21 bits
+        return (Coordinate(key >> 42), Coordinate(key >> 21), Coordinate(key));
     }
 
     /// <summary>Moves every region body to the collider's new pose (nothing to do when it is where it was).</summary>
@@ -169,6 +193,7 @@ internal sealed class MeshRegionSet
         if (position == placedAt && rotation == placedRotation) return;
         placedAt = position;
         placedRotation = rotation;
+        worldUp = Vector3.Transform(Vector3.UnitY, Quaternion.Conjugate(rotation));
         foreach (var r in regions.Values)
         {
             r.Body.Position = position;
@@ -182,7 +207,136 @@ internal sealed class MeshRegionSet
     {
         foreach (var r in regions.Values) RemoveRegion(world, r);
         regions.Clear();
+        wanted.Clear();
         paired = false;
+    }
+
+    // ------------------------------------------------------------------ regions near bodies
+
+    private readonly HashSet<long> wanted = new();
+    private readonly List<long> waking = new();
+
+    /// <summary>Regions that hold shapes now.</summary>
+    public int AwakeRegionCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var r in regions.Values)
+                if (!r.Dormant) n++;
+            return n;
+        }
+    }
+
+    /// <summary>
+    /// Gives shapes to the dormant regions within reach of the bodies whose layers are in
+    /// <paramref name="meets"/> (world spheres), or to all of them,
+    /// and lets the regions no body came near for a while go dormant. Called once a step after the
+    /// rebuild, with the collider's triangles as last given. Returns the world box of the regions that
+    /// got shapes, if any (bodies there look for contacts again).
+    /// </summary>
+    public JBoundingBox? Settle(ReadOnlySpan<BodyReach> bodies, uint meets, bool all, Vector3[] vertices, int vertexCount,
+        int[] indices, int indexCount)
+    {
+        if (regions.Count == 0 || cell == 0f) return null;
+        Want(bodies, meets, all);
+        waking.Clear();
+        bool slept = false;
+        foreach (var (key, region) in regions)
+        {
+            if (wanted.Contains(key))
+            {
+                region.FarSteps = 0;
+                if (region.Dormant) waking.Add(key);
+                continue;
+            }
+            if (region.Dormant || ++region.FarSteps < SleepSteps) continue;
+            Sleep(region);
+            slept = true;
+        }
+        JBoundingBox? woken = waking.Count > 0 ? Wake(vertices, vertexCount, indices, indexCount) : null;
+        if (slept || woken is not null) UpdateBounds();
+        return woken;
+    }
+
+    private void Want(ReadOnlySpan<BodyReach> bodies, uint meets, bool all)
+    {
+        wanted.Clear();
+        if (all)
+        {
+            foreach (long key in regions.Keys) wanted.Add(key);
+            return;
+        }
+        var inverse = Quaternion.Conjugate(placedRotation);
+        foreach (var body in bodies)
+        {
+            if ((body.Layers & meets) == 0) continue;
+            Vector3 local = Vector3.Transform(body.Centre - placedAt, inverse);
+            Vector3 r = new(body.Radius + Reach + overhang);
+            if (local.X + r.X < extentLow.X || local.Y + r.Y < extentLow.Y || local.Z + r.Z < extentLow.Z ||
+                local.X - r.X > extentHigh.X || local.Y - r.Y > extentHigh.Y || local.Z - r.Z > extentHigh.Z) continue;
+            var low = CellOf(local - r);
+            var high = CellOf(local + r);
+            long cells = (long)(high.X - low.X + 1) * (high.Y - low.Y + 1) * (high.Z - low.Z + 1);
+            if (cells > regions.Count)
+            {
+                // A body larger than most of the grid: look through the regions instead of the cells.
+                foreach (long key in regions.Keys)
+                {
+                    var (x, y, z) = Unpack(key);
+                    if (x >= low.X && x <= high.X && y >= low.Y && y <= high.Y && z >= low.Z && z <= high.Z) wanted.Add(key);
+                }
+                continue;
+            }
+            for (int x = low.X; x <= high.X; x++)
+                for (int y = low.Y; y <= high.Y; y++)
+                    for (int z = low.Z; z <= high.Z; z++)
+                    {
+                        long key = Pack(x, y, z);
+                        if (regions.ContainsKey(key)) wanted.Add(key);
+                    }
+        }
+    }
+
+    /// <summary>Makes the shapes of the regions in <see cref="waking"/> from the collider's triangles.</summary>
+    private JBoundingBox? Wake(Vector3[] vertices, int vertexCount, int[] indices, int indexCount)
+    {
+        (int X, int Y, int Z) low = (int.MaxValue, int.MaxValue, int.MaxValue), high = (int.MinValue, int.MinValue, int.MinValue);
+        foreach (long key in waking)
+        {
+            var (x, y, z) = Unpack(key);
+            low = (Math.Min(low.X, x), Math.Min(low.Y, y), Math.Min(low.Z, z));
+            high = (Math.Max(high.X, x), Math.Max(high.Y, y), Math.Max(high.Z, z));
+        }
+        // The ring around them too: their triangles' edges learn their neighbours from it.
+        ranged = true;
+        rangeLow = (low.X - 1, low.Y - 1, low.Z - 1);
+        rangeHigh = (high.X + 1, high.Y + 1, high.Z + 1);
+        Sort(vertices, vertexCount, indices, indexCount, builtScale);
+        bool any = false;
+        var box = new JBoundingBox();
+        foreach (long key in waking)
+        {
+            var region = regions[key];
+            region.Dormant = false;
+            if (!buckets.TryGetValue(key, out var bucket)) continue; // emptied since: the next rebuild drops it
+            Update(region, bucket, vertices, builtScale);
+            Merge(ref box, ref any, region);
+        }
+        RecycleBuckets();
+        waking.Clear();
+        return any ? box : null;
+    }
+
+    /// <summary>Drops a region's shapes; its hash stays, so it is known to be up to date.</summary>
+    private static void Sleep(MeshRegion region)
+    {
+        if (region.Body.Shapes.Count > 0) region.Body.ClearShapes(MassInertiaUpdateMode.Preserve);
+        region.Triangles = new(); // not cleared: a dormant region keeps no room for the triangles it held
+        region.HeldTriangles = 0;
+        region.Dormant = true;
+        region.FarSteps = 0;
+        region.MeasureBounds();
     }
 
     /// <summary>Whether the triangles in the broad phase had their pairs chosen for this layer and trigger flag.</summary>
@@ -232,6 +386,9 @@ internal sealed class MeshRegionSet
         cell = regionSize > 0f ? regionSize : MathF.Max(largest * 1.0001f / across, MinimumCell);
         // Half a cell of room below: a later mesh dented a little below the first stays in its regions.
         origin = min - new Vector3(cell * 0.5f);
+        overhang = 0f;
+        extentLow = new Vector3(float.MaxValue);
+        extentHigh = new Vector3(float.MinValue);
     }
 
     private void Sort(Vector3[] vertices, int vertexCount, int[] indices, int indexCount, Vector3 scale)
@@ -249,6 +406,7 @@ internal sealed class MeshRegionSet
             if (!InRange(x, y, z)) continue;
             Corners(vertices, t, scale, out Vector3 a, out Vector3 b, out Vector3 c);
             if (Vector3.Cross(b - a, c - a).LengthSquared() < 1e-14f) continue; // degenerate: no face to collide with
+            NoteOverhang(a, b, c, x, y, z);
             long key = Pack(x, y, z);
             if (!buckets.TryGetValue(key, out var bucket))
             {
@@ -266,6 +424,23 @@ internal sealed class MeshRegionSet
     }
 
     private int[] sortedIndices = [];
+
+    /// <summary>How far any triangle reaches out of the cell it is sorted into (scaled local units; only grows).</summary>
+    private float overhang;
+
+    private void NoteOverhang(Vector3 a, Vector3 b, Vector3 c, int x, int y, int z)
+    {
+        Vector3 low = origin + new Vector3(x, y, z) * cell, high = low + new Vector3(cell);
+        Vector3 out1 = low - Vector3.Min(a, Vector3.Min(b, c));
+        Vector3 out2 = Vector3.Max(a, Vector3.Max(b, c)) - high;
+        Vector3 most = Vector3.Max(out1, out2);
+        overhang = MathF.Max(overhang, MathF.Max(most.X, MathF.Max(most.Y, most.Z)));
+        extentLow = Vector3.Min(extentLow, Vector3.Min(a, Vector3.Min(b, c)));
+        extentHigh = Vector3.Max(extentHigh, Vector3.Max(a, Vector3.Max(b, c)));
+    }
+
+    // A box around every triangle sorted so far (scaled local units; only grows): bodies outside it are passed over.
+    private Vector3 extentLow = new(float.MaxValue), extentHigh = new(float.MinValue);
 
     /// <summary>World up in the collider's local frame (to find faces turned downward).</summary>
     private Vector3 worldUp = Vector3.UnitY;

@@ -17,6 +17,7 @@ public sealed partial class PhysicsWorld
     {
         hit = default;
         SyncForQuery();
+        WakeAllRegions();
         float length = direction.Length();
         if (length < 1e-12f || !(maxDistance > 0f)) return false;
         JVector dir = direction / length;
@@ -56,6 +57,7 @@ public sealed partial class PhysicsWorld
     private Collider[] Overlap(RigidBodyShape probe, JBoundingBox box, Vector3 centre, Quaternion orientation, int layerMask, bool hitTriggers)
     {
         SyncForQuery();
+        WakeAllRegions();
         queryCandidates.Clear();
         world.DynamicTree.Query(queryCandidates, box);
         var found = new List<Collider>();

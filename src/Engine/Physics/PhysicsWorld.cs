@@ -373,7 +373,48 @@ public sealed partial class PhysicsWorld : IEngineModule
             if (e.Live) Refresh(e);
             RenewIfAsked(e);
         }
+        SettleRegions(wakeAll: false);
     }
+
+    private readonly List<BodyReach> reaches = new();
+
+    /// <summary>
+    /// Mesh regions hold shapes only near bodies that can meet them (solid or trigger, by the layer matrix):
+    /// the dormant ones within reach of such a body get theirs, the ones none came near for a while give
+    /// theirs up. Trigger meshes keep all of theirs (what enters
+    /// them is looked for from the trigger's side too); a query wakes everything it could hit.
+    /// </summary>
+    private void SettleRegions(bool wakeAll)
+    {
+        reaches.Clear();
+        foreach (var b in bodies)
+        {
+            if (b.Body is not { } body) continue;
+            // Where the step may take it: its transform's pose (a script or a kinematic target) and its speed.
+            Vector3 shift = b.Component.transform.position - (Vector3)body.Position;
+            float travel = ((Vector3)body.Velocity).Length() * LastStep * 2f + shift.Length() * 0.5f;
+            // One sphere per collider: a body's colliders may stand far apart (a crowd's zones).
+            foreach (var e in b.Colliders)
+                foreach (var shape in e.Shapes)
+                {
+                    JBoundingBox box = shape.WorldBoundingBox;
+                    Vector3 centre = (box.Min + box.Max) * 0.5f + shift * 0.5f;
+                    float radius = ((Vector3)(box.Max - box.Min)).Length() * 0.5f + travel;
+                    reaches.Add(new BodyReach(centre, radius, 1u << e.Layer));
+                }
+        }
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(reaches);
+        foreach (var e in colliders)
+        {
+            if (!e.Live || e.Regions is not { } set || e.Component is not MeshCollider mesh) continue;
+            if (set.Settle(span, matrix.MaskOf(e.Layer), wakeAll || e.Trigger, mesh.Vertices, mesh.VertexCount, mesh.Indices, mesh.IndexCount) is not { } woken)
+                continue;
+            e.ChangedArea = e.ChangedArea is { } area ? JBoundingBox.CreateMerged(area, woken) : woken;
+        }
+    }
+
+    /// <summary>Before a query: every mesh region holds its shapes (they go dormant again when no body comes).</summary>
+    internal void WakeAllRegions() => SettleRegions(wakeAll: true);
 
     /// <summary>A collider asked to renew its contacts: they end silently, and what still touches it enters anew.</summary>
     private void RenewIfAsked(ColliderEntry e)

@@ -86,6 +86,8 @@ public class MeshColliderTests : PhysicsTest
         partial.SetTriangles(v, i);
         var resting = Box("Resting", new Vector3(8f, 0.5f, 6f), new Vector3(0.5f, 0.5f, 0.5f), body: true);
         var log = resting.gameObject.AddComponent<ContactLog>();
+        // A body hovering beside the corner keeps the regions there holding shapes (the rest lie dormant).
+        var hovering = Box("Hovering", new Vector3(0.6f, 1f, 0.6f), new Vector3(0.5f, 0.5f, 0.5f), body: true, kinematic: true);
         Seconds(1f);
 
         // Dig a hole near one corner: the triangles of 2 × 2 cells go, the rest keep their corners but not their places.
@@ -107,10 +109,13 @@ public class MeshColliderTests : PhysicsTest
         Seconds(0.5f);
 
         var partialSet = World.RegionsOf(partial)!;
-        Assert.Equal(World.RegionsOf(whole)!.ShapeCount, partialSet.ShapeCount);
         Assert.InRange(partialSet.LastRebuilt, 1, 4); // only the regions at the hole
+        Assert.True(partialSet.AwakeRegionCount < partialSet.RegionCount, "regions far from both bodies lie dormant");
         Assert.False(Engine.Physics.Raycast(new Vector3(1.3f, 1f, 1.2f), -Vector3.UnitY, out _, 2f));
         Assert.True(Engine.Physics.Raycast(new Vector3(3.1f, 1f, 3.05f), -Vector3.UnitY, out _, 2f));
+        // The queries woke every region: the partly rebuilt set holds what a whole build of the same triangles does.
+        Assert.Equal(World.RegionsOf(whole)!.ShapeCount, partialSet.ShapeCount);
+        GC.KeepAlive(hovering);
         Assert.Equal(["hit Partial"], log.Events); // the resting box far away kept its contact
     }
 
