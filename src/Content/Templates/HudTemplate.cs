@@ -63,6 +63,7 @@ public static class HudTemplate
         givesWay.panels = [(RectTransform)upgrade.transform, (RectTransform)hud.mapComplatePanel!.transform];
         var developer = DeveloperPanelTemplate.Build(canvas);
         caption.yieldTo = [(RectTransform)upgrade.transform, (RectTransform)hud.mapComplatePanel!.transform, (RectTransform)developer.panel!.transform];
+        caption.keepClearOf = [joystick.center, joystick.knob];
 
         var (loading, loadingText) = Themed.LoadingScreen(canvas, Application.productName, "Loading");
         var menus = MenuTemplate.Build(canvas);
