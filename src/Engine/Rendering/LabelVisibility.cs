@@ -13,7 +13,11 @@ internal static class LabelVisibility
 {
     private const float Clearance = 0.3f;
 
-    public static List<TextMesh> Visible(IEnumerable<TextMesh> candidates, Camera? cam, TextMetrics metrics)
+    public static List<TextMesh> Visible(IEnumerable<TextMesh> candidates, Camera? cam, TextMetrics metrics) =>
+        Visible(candidates, cam, metrics, () => UiModule.Find()?.ScreenFront(metrics) ?? new List<Rect>());
+
+    /// <summary>The same, given what the screen draws over the world (asked for only when a label is placed).</summary>
+    internal static List<TextMesh> Visible(IEnumerable<TextMesh> candidates, Camera? cam, TextMetrics metrics, Func<List<Rect>> screenFront)
     {
         var shown = new List<TextMesh>();
         if (cam is null)
@@ -35,7 +39,7 @@ internal static class LabelVisibility
         }
         if (placed.Count == 0) return shown;
 
-        var taken = UiModule.Find()?.ScreenFront(metrics) ?? new List<Rect>();
+        var taken = new List<Rect>(screenFront());
         placed.Sort((a, b) => a.Distance.CompareTo(b.Distance));
         var physics = Runtime.Current.GetModule<PhysicsWorld>();
         foreach (var (label, distance, rect) in placed)

@@ -97,12 +97,14 @@ public sealed class RenderModule : IEngineModule
     void IEngineModule.Shutdown() => Backend.Shutdown();
 
     /// <summary>The world labels drawn this frame: the live ones that nothing hides (<see cref="LabelVisibility"/>).</summary>
-    internal List<TextMesh> DrawnLabels()
+    internal List<TextMesh> DrawnLabels() => DrawnLabels(() => UiModule.Find()?.ScreenFront(TextMetrics.Current) ?? new List<Rect>());
+
+    private List<TextMesh> DrawnLabels(Func<List<Rect>> screenFront)
     {
         var live = new List<TextMesh>();
         foreach (var t in labels)
             if (t && t.enabled && t.gameObject.activeInHierarchy && t.text.Length > 0) live.Add(t);
-        return live.Count == 0 ? live : LabelVisibility.Visible(live, Camera.main, TextMetrics.Current);
+        return live.Count == 0 ? live : LabelVisibility.Visible(live, Camera.main, TextMetrics.Current, screenFront);
     }
 
     private void CollectOverlaysOnly(FrameDrawList into)
@@ -135,9 +137,14 @@ public sealed class RenderModule : IEngineModule
         }
         foreach (var p in particleSystems)
             if (p && p.gameObject.activeInHierarchy && p.count > 0) into.particles.Add(p);
-        into.labels.AddRange(DrawnLabels());
+        // The world labels and the world canvases give way to the same screen texts and panels: gathered
+        // once a frame, and only when something in the world needs them.
+        var ui = Runtime.Current.GetModule<UiModule>();
+        List<Rect>? front = null;
+        List<Rect> ScreenFront() => front ??= ui?.ScreenFront(TextMetrics.Current) ?? new List<Rect>();
+        into.labels.AddRange(DrawnLabels(ScreenFront));
 
-        Runtime.Current.GetModule<UiModule>()?.CollectDraws(into.ui);
+        ui?.CollectDraws(into.ui, ScreenFront);
         into.overlays.AddRange(overlays);
     }
 }

@@ -182,10 +182,13 @@ public sealed class UiModule : IEngineModule
     // ------------------------------------------------------------------ drawing
 
     /// <summary>What the canvases draw this frame, in order.</summary>
-    internal void CollectDraws(List<UiDraw> into)
+    internal void CollectDraws(List<UiDraw> into) => CollectDraws(into, () => ScreenFront(TextMetrics.Current));
+
+    /// <summary>The same, given what the screen draws over the world (asked for only when a world canvas is live).</summary>
+    internal void CollectDraws(List<UiDraw> into, Func<List<Rect>> screenFront)
     {
         var scratch = new List<UiDraw>();
-        var obscured = ObscuredWorldCanvases(TextMetrics.Current);
+        var obscured = ObscuredWorldCanvases(screenFront);
         Walk(null, (canvas, g, state, clip, show) =>
         {
             if (!show || g.transform is not RectTransform || obscured.Contains(canvas)) return;
@@ -220,7 +223,7 @@ public sealed class UiModule : IEngineModule
     /// </summary>
     internal void CollectTexts(List<DrawnText> into, TextMetrics metrics)
     {
-        var obscured = ObscuredWorldCanvases(metrics);
+        var obscured = ObscuredWorldCanvases(() => ScreenFront(metrics));
         CollectTexts(into, metrics, canvas => !obscured.Contains(canvas));
     }
 
@@ -280,12 +283,12 @@ public sealed class UiModule : IEngineModule
     /// meets a screen text or a panel is left out whole, as a world label is (<see cref="LabelVisibility"/>),
     /// so a sign never reads through the HUD's texts or a see-through panel.
     /// </summary>
-    private HashSet<Canvas> ObscuredWorldCanvases(TextMetrics metrics)
+    private HashSet<Canvas> ObscuredWorldCanvases(Func<List<Rect>> screenFront)
     {
         var obscured = new HashSet<Canvas>();
         var world = SortedCanvases().Where(c => c.renderMode == RenderMode.WorldSpace).ToList();
         if (world.Count == 0) return obscured;
-        var front = ScreenFront(metrics);
+        var front = screenFront();
         if (front.Count == 0) return obscured;
         foreach (var c in world)
         {
