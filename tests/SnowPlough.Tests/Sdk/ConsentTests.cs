@@ -25,8 +25,6 @@ public sealed class ConsentTests : SdkTest
     public void The_reported_consent_dialog_state_and_the_stored_answer_decide_consent_the_card_and_which_ads_load(
         string state, ConsentDecision before, int storedAfter, bool interstitialsLoad, bool cardShown)
     {
-        Settings.Set(EngineSettings.Reachability, "online");
-        Settings.Set(ServiceSettings.ConsentDialogState, state);
         if (before != ConsentDecision.Undecided)
         {
             PlayerPrefs.SetInt(Advertisements.GDPR_CONSENT, before == ConsentDecision.Given ? 1 : 0);
@@ -34,11 +32,7 @@ public sealed class ConsentTests : SdkTest
         }
         var card = Template.Build(() => new GameObject("TestCard"));
         UseAsset(TarnCore.GDPR_CARD_PATH, () => card);
-        var core = BuildSdkRoot();
-        Advertisements.SetIDs("key", "inter-unit", "rw-unit", "banner-unit");
-
-        core.ads!.Initialize(core.config_data);
-        RunSeconds(1);
+        var core = StartAds(state);
 
         Assert.True(Advertisements.sdkInitialized);
         Assert.Equal(state != "Applies", Advertisements.skipGdpr);
@@ -55,12 +49,7 @@ public sealed class ConsentTests : SdkTest
     [Fact]
     public void Consent_implied_where_the_dialog_does_not_apply_reads_as_not_asked_until_the_player_answers()
     {
-        Settings.Set(EngineSettings.Reachability, "online");
-        Settings.Set(ServiceSettings.ConsentDialogState, "DoesNotApply");
-        var core = BuildSdkRoot();
-        Advertisements.SetIDs("key", "inter-unit", "rw-unit", "banner-unit");
-        core.ads!.Initialize(core.config_data);
-        RunSeconds(1);
+        var core = StartAds("DoesNotApply");
         Assert.True(AdMediation.HasUserConsent);
         Assert.Equal("Not asked", SettingsScreen.PrivacyCaption(Advertisements.GetConsentDecision()));
 
@@ -73,12 +62,7 @@ public sealed class ConsentTests : SdkTest
     [Fact]
     public void The_answer_can_be_changed_later_and_each_change_is_stored_at_once_and_passed_to_the_mediation_SDK()
     {
-        Settings.Set(EngineSettings.Reachability, "online");
-        Settings.Set(ServiceSettings.ConsentDialogState, "Unknown");
-        var core = BuildSdkRoot();
-        Advertisements.SetIDs("key", "inter-unit", "rw-unit", "banner-unit");
-        core.ads!.Initialize(core.config_data);
-        RunSeconds(1);
+        var core = StartAds("Unknown");
         Assert.Equal(ConsentDecision.Undecided, Advertisements.GetConsentDecision());
         Assert.False(Advertisements.IsInterstitialReady());
 
@@ -108,12 +92,7 @@ public sealed class ConsentTests : SdkTest
     [Fact]
     public void Confirming_the_card_stores_consent_and_starts_the_ad_formats_once()
     {
-        Settings.Set(EngineSettings.Reachability, "online");
-        Settings.Set(ServiceSettings.ConsentDialogState, "Applies");
-        var core = BuildSdkRoot();
-        Advertisements.SetIDs("key", "inter-unit", "rw-unit", "banner-unit");
-        core.ads!.Initialize(core.config_data);
-        RunSeconds(1);
+        var core = StartAds("Applies");
 
         core.HasConsent();
         RunSeconds(1);
@@ -130,5 +109,17 @@ public sealed class ConsentTests : SdkTest
         Advertisements.SetUserConsent(true);
         PlayerPrefs.Reload();
         Assert.Equal(1, PlayerPrefs.GetInt(Advertisements.GDPR_CONSENT));
+    }
+
+    /// <summary>An online SDK root whose ad mediation is started under the given dialog state, a second in.</summary>
+    private TarnCore StartAds(string dialogState)
+    {
+        Settings.Set(EngineSettings.Reachability, "online");
+        Settings.Set(ServiceSettings.ConsentDialogState, dialogState);
+        var core = BuildSdkRoot();
+        Advertisements.SetIDs("key", "inter-unit", "rw-unit", "banner-unit");
+        core.ads!.Initialize(core.config_data);
+        RunSeconds(1);
+        return core;
     }
 }
